@@ -1,0 +1,16 @@
+namespace Platform.Engine.Logging;
+
+/// <summary>Writes entries to standard output (info) or standard error (the rest).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly object _gate = new();
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+            writer.WriteLine(entry.ToString());
+        }
+    }
+}
