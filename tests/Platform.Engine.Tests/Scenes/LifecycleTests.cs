@@ -13,7 +13,7 @@ public class LifecycleTests
         using var host = new HeadlessHost();
         var journal = new List<string>();
         var obj = new SceneObject("thing");
-        obj.AddComponent<StepRecorder>().Journal = journal;
+        StepRecorder.AddTo(obj, journal);
 
         host.StepFrames(2);
         obj.Destroy();
@@ -32,10 +32,8 @@ public class LifecycleTests
         var journal = new List<string>();
         var parent = new SceneObject("parent");
         var child = new SceneObject("child", parent);
-        child.AddComponent<StepRecorder>().Journal = journal;
-        var disabled = parent.AddComponent<StepRecorder>();
-        disabled.Journal = journal;
-        disabled.Label = "d";
+        StepRecorder.AddTo(child, journal);
+        var disabled = StepRecorder.AddTo(parent, journal, "d");
         disabled.Enabled = false;
         parent.SetActive(false);
 
@@ -56,13 +54,10 @@ public class LifecycleTests
         using var host = new HeadlessHost();
         var journal = new List<string>();
         var obj = new SceneObject("thing");
-        var first = obj.AddComponent<StepRecorder>();
-        first.Journal = journal;
+        var first = StepRecorder.AddTo(obj, journal);
         first.OnStart = () =>
         {
-            var second = new SceneObject("spawned").AddComponent<StepRecorder>();
-            second.Journal = journal;
-            second.Label = "s";
+            StepRecorder.AddTo(new SceneObject("spawned"), journal, "s");
         };
 
         host.Step();
@@ -77,7 +72,7 @@ public class LifecycleTests
         var journal = new List<string>();
         var obj = new SceneObject("thing");
         obj.AddComponent<ThrowingComponent>();
-        obj.AddComponent<StepRecorder>().Journal = journal;
+        StepRecorder.AddTo(obj, journal);
 
         host.StepFrames(2);
         obj.Destroy();
@@ -94,10 +89,8 @@ public class LifecycleTests
         var journal = new List<string>();
         var parent = new SceneObject("parent");
         var child = new SceneObject("child", parent);
-        parent.AddComponent<StepRecorder>().Journal = journal;
-        var childRecorder = child.AddComponent<StepRecorder>();
-        childRecorder.Journal = journal;
-        childRecorder.Label = "k";
+        StepRecorder.AddTo(parent, journal);
+        var childRecorder = StepRecorder.AddTo(child, journal, "k");
         host.Step();
         journal.Clear();
 
@@ -121,7 +114,7 @@ public class LifecycleTests
         using var host = new HeadlessHost(step);
         var journal = new List<string>();
         var obj = new SceneObject("timed");
-        obj.AddComponent<StepRecorder>().Journal = journal;
+        StepRecorder.AddTo(obj, journal);
         host.Step();
         obj.Destroy(delay);
 
@@ -140,11 +133,9 @@ public class LifecycleTests
         var survivor = new SceneObject("SDKAdapter");
         var survivorChild = new SceneObject("part", survivor);
         survivorChild.KeepAcrossScenes();
-        survivor.AddComponent<StepRecorder>().Journal = journal;
+        StepRecorder.AddTo(survivor, journal);
         var doomed = new SceneObject("doomed");
-        var doomedRecorder = doomed.AddComponent<StepRecorder>();
-        doomedRecorder.Journal = journal;
-        doomedRecorder.Label = "d";
+        StepRecorder.AddTo(doomed, journal, "d");
         host.Step();
 
         var second = new Scene("Second");
@@ -196,7 +187,7 @@ public class LifecycleTests
     {
         var template = new SceneObject("template");
         var journal = new List<string>();
-        template.AddComponent<StepRecorder>().Journal = journal;
+        StepRecorder.AddTo(template, journal);
         Assert.Null(template.World);
 
         using var host = new HeadlessHost();

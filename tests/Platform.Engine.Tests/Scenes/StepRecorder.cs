@@ -12,6 +12,14 @@ public class StepRecorder : Component
 
     public Action? OnStart { get; set; }
 
+    public static StepRecorder AddTo(SceneObject obj, List<string> journal, string label = "c")
+    {
+        var recorder = obj.AddComponent<StepRecorder>();
+        recorder.Journal = journal;
+        recorder.Label = label;
+        return recorder;
+    }
+
     protected override void OnStartStep()
     {
         Journal.Add($"{Label}:start@{FrameTime.FrameCount}");
