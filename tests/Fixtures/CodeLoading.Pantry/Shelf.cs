@@ -1,0 +1,6 @@
+namespace CodeLoading.Pantry;
+
+public static class Shelf
+{
+    public static string Label(string dish) => "shelf:" + dish;
+}
