@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SdkColdStart;
+
+/// <summary>
+/// Measures the first SDK answer of a fresh process (the start-up path) and the steady state per answer.
+/// Without arguments it starts itself once per run and mode and prints the median, minimum and maximum.
+/// </summary>
+public static class Program
+{
+    private const string Envelope =
+        "{\"method\":\"init\",\"data\":\"{\\\"errCode\\\":0,\\\"message\\\":\\\"ok\\\",\\\"data\\\":{\\\"userId\\\":\\\"u1\\\",\\\"aliasId\\\":7}}\"}";
+
+    public static int Main(string[] args)
+    {
+        if (args is ["--once", var onceMode])
+        {
+            var clock = Stopwatch.StartNew();
+            var code = JsonReaders.Read(onceMode, Envelope);
+            clock.Stop();
+            Console.WriteLine(clock.Elapsed.TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture));
+            return code;
+        }
+        var runs = args is ["--runs", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 15;
+        foreach (var mode in JsonReaders.Modes)
+        {
+            var times = Enumerable.Range(0, runs).Select(_ => RunOnce(mode)).Order().ToArray();
+            Console.WriteLine($"cold  {mode,-16} median {times[times.Length / 2],8:F2} ms  min {times[0],8:F2}  max {times[^1],8:F2}  ({runs} fresh processes)");
+        }
+        foreach (var mode in JsonReaders.Modes)
+        {
+            Console.WriteLine($"steady {mode,-15} {Steady(mode),8:F3} us per answer");
+        }
+        return 0;
+    }
+
+    private static double RunOnce(string mode)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        }
+        start.ArgumentList.Add("--once");
+        start.ArgumentList.Add(mode);
+        using var child = Process.Start(start)!;
+        var text = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return double.Parse(text.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    private static double Steady(string mode)
+    {
+        for (var i = 0; i < 20_000; i++)
+        {
+            JsonReaders.Read(mode, Envelope);
+        }
+        const int count = 300_000;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++)
+        {
+            JsonReaders.Read(mode, Envelope);
+        }
+        return clock.Elapsed.TotalMicroseconds / count;
+    }
+}
