@@ -1,0 +1,141 @@
+using Raylib_cs;
+
+namespace Platform.Window.Hosting;
+
+/// <summary>
+/// The player's native window. Only one exists per process and it belongs to the thread that opened it, which
+/// must be the thread that runs the frames. Each frame is drawn between <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static int _open;
+    private bool _inFrame;
+    private bool _disposed;
+
+    /// <exception cref="InvalidOperationException">A window is already open, or none could be opened.</exception>
+    public WindowHost(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (Interlocked.Exchange(ref _open, 1) == 1)
+        {
+            throw new InvalidOperationException("A window is already open in this process.");
+        }
+        Options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Interlocked.Exchange(ref _open, 0);
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        // The game decides what keys do; Escape must not close the window behind its back.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.TargetFps > 0)
+        {
+            Raylib.SetTargetFPS(options.TargetFps);
+        }
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>The user closed the window (its close button or the window manager).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Frames shown so far.</summary>
+    public long PresentedFrames { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("The previous frame was not ended.");
+        }
+        _inFrame = true;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(clear);
+    }
+
+    /// <summary>
+    /// Shows the frame. With <paramref name="screenshotPath"/>, the finished picture is first written there as PNG
+    /// (read before the buffers swap, so it is exactly what appears).
+    /// </summary>
+    public void EndFrame(string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_inFrame)
+        {
+            throw new InvalidOperationException("No frame was begun.");
+        }
+        try
+        {
+            if (screenshotPath is not null)
+            {
+                SaveScreen(screenshotPath);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            _inFrame = false;
+            PresentedFrames++;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (_inFrame)
+        {
+            Raylib.EndDrawing();
+            _inFrame = false;
+        }
+        Raylib.CloseWindow();
+        Interlocked.Exchange(ref _open, 0);
+    }
+
+    private static void SaveScreen(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"The screenshot could not be written to {full}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

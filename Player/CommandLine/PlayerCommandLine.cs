@@ -1,0 +1,177 @@
+using System.CommandLine;
+using System.Globalization;
+using Platform.Engine.Hosting;
+
+namespace Player.CommandLine;
+
+/// <summary>The player's command line: its options, their checks, and turning a parse into <see cref="PlayerOptions"/>.</summary>
+public sealed class PlayerCommandLine
+{
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run without a window, on a virtual clock that advances a fixed step per frame.",
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Stop after N frames.",
+        HelpName = "N",
+    };
+
+    private readonly Option<double?> _seconds = new("--seconds")
+    {
+        Description = "Stop once S seconds of engine time have passed.",
+        HelpName = "S",
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Write a PNG of the window to FILE, then quit.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> _screenshotFrame = new("--screenshot-frame")
+    {
+        Description = "Take the screenshot after frame N (default 1).",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _screenshotOnLog = new("--screenshot-on-log")
+    {
+        Description = "Take the screenshot after the frame in which a log line containing TEXT appears.",
+        HelpName = "TEXT",
+    };
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "The persistent data directory (cache, settings, logs).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<string?> _platform = new("--platform")
+    {
+        Description = "Present the player as this platform.",
+    };
+
+    private readonly Option<string?> _language = new("--language")
+    {
+        Description = "Run in this culture, as if it were the device language (for example zh-CN, en-US, de-DE).",
+        HelpName = "CULTURE",
+    };
+
+    private readonly Option<string> _scene = new("--scene")
+    {
+        Description = "The scene to open first.",
+        DefaultValueFactory = _ => PlayerOptions.DefaultScene,
+    };
+
+    public PlayerCommandLine(IEnumerable<string> sceneNames)
+    {
+        _platform.AcceptOnlyFromAmong(PlatformNames);
+        _scene.AcceptOnlyFromAmong([.. sceneNames]);
+        _frames.Validators.Add(r => RequirePositive(r, ValueOf<int?>(r)));
+        _screenshotFrame.Validators.Add(r => RequirePositive(r, ValueOf<int?>(r)));
+        _seconds.Validators.Add(r =>
+        {
+            if (ValueOf<double?>(r) is { } s && !(s > 0 && double.IsFinite(s)))
+            {
+                r.AddError($"{r.Option.Name} must be a positive number of seconds.");
+            }
+        });
+        _language.Validators.Add(r =>
+        {
+            if (ValueOf<string?>(r) is { } name && ParseCulture(name) is null)
+            {
+                r.AddError($"Unknown language '{name}'.");
+            }
+        });
+
+        Command = new RootCommand("The restaurant game's start-up shell.")
+        {
+            _headless, _frames, _seconds, _screenshot, _screenshotFrame, _screenshotOnLog, _dataDir, _platform,
+            _language, _scene,
+        };
+        Command.Validators.Add(r =>
+        {
+            var screenshot = r.GetValue(_screenshot) is not null;
+            if (!screenshot && (r.GetValue(_screenshotFrame) is not null || r.GetValue(_screenshotOnLog) is not null))
+            {
+                r.AddError("--screenshot-frame and --screenshot-on-log need --screenshot FILE.");
+            }
+            if (r.GetValue(_screenshotFrame) is not null && r.GetValue(_screenshotOnLog) is not null)
+            {
+                r.AddError("Give either --screenshot-frame or --screenshot-on-log, not both.");
+            }
+            if (screenshot && r.GetValue(_headless))
+            {
+                r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            }
+        });
+    }
+
+    /// <summary>The values --platform accepts; each names a <see cref="DevicePlatform"/>.</summary>
+    public static string[] PlatformNames { get; } = Enum.GetNames<DevicePlatform>().Select(n => n.ToLowerInvariant()).ToArray();
+
+    public RootCommand Command { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+    /// <summary>The options of a parse without errors.</summary>
+    public PlayerOptions ToOptions(ParseResult result)
+    {
+        if (result.Errors.Count > 0)
+        {
+            throw new ArgumentException("The command line has errors: " + string.Join("; ", result.Errors.Select(e => e.Message)));
+        }
+        var screenshot = result.GetValue(_screenshot);
+        var onLog = result.GetValue(_screenshotOnLog);
+        return new PlayerOptions
+        {
+            Headless = result.GetValue(_headless),
+            Frames = result.GetValue(_frames),
+            Seconds = result.GetValue(_seconds),
+            ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+            ScreenshotFrame = screenshot is null ? null : result.GetValue(_screenshotFrame) ?? (onLog is null ? 1 : null),
+            ScreenshotOnLog = onLog,
+            DataDirectory = result.GetValue(_dataDir) is { } dir ? Path.GetFullPath(dir) : null,
+            Platform = result.GetValue(_platform) is { } platform ? Enum.Parse<DevicePlatform>(platform, ignoreCase: true) : null,
+            Language = result.GetValue(_language) is { } language ? ParseCulture(language) : null,
+            Scene = result.GetValue(_scene) ?? PlayerOptions.DefaultScene,
+        };
+    }
+
+    // A value that does not convert has its error already; the range checks then have nothing to check.
+    private static T? ValueOf<T>(System.CommandLine.Parsing.OptionResult result)
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    private static void RequirePositive(System.CommandLine.Parsing.OptionResult result, int? value)
+    {
+        if (value is <= 0)
+        {
+            result.AddError($"{result.Option.Name} must be at least 1.");
+        }
+    }
+
+    // Only cultures the runtime knows by name; a made-up name would otherwise become a culture with no data.
+    private static CultureInfo? ParseCulture(string name)
+    {
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return culture.Name.Length == 0 ? null : culture;
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
+}

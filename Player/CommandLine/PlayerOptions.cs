@@ -1,0 +1,39 @@
+using System.Globalization;
+using Platform.Engine.Hosting;
+
+namespace Player.CommandLine;
+
+/// <summary>What the player was asked to do, read from its command line.</summary>
+public sealed record PlayerOptions
+{
+    /// <summary>The scene opened first when none is named.</summary>
+    public const string DefaultScene = "demo";
+
+    /// <summary>Run without a window, on a virtual clock.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop once this much engine time has passed.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Write a PNG of the window here, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Take the screenshot at the end of this frame (1 when neither trigger is given).</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    /// <summary>Take the screenshot at the end of the frame in which a log line containing this text was written.</summary>
+    public string? ScreenshotOnLog { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The platform to present as; the real one when absent.</summary>
+    public DevicePlatform? Platform { get; init; }
+
+    /// <summary>The culture to run in; the device language when absent.</summary>
+    public CultureInfo? Language { get; init; }
+
+    public string Scene { get; init; } = DefaultScene;
+}
