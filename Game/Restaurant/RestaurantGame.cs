@@ -1,0 +1,57 @@
+using Restaurant.Shared;
+using Tovik.Event;
+
+namespace Restaurant;
+
+/// <summary>The game's state for one run: the profile, what the SDK told it last, and the few things a player can do.</summary>
+public sealed class RestaurantGame
+{
+    private const int GmDiamondGift = 100;
+
+    private readonly ProfileStore _store;
+
+    public RestaurantGame(ProfileStore store)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        IsNewPlayer = !store.HasPlayer;
+        Profile = store.LoadOrCreate();
+    }
+
+    public PlayerProfile Profile { get; }
+
+    /// <summary>True when this run created the player.</summary>
+    public bool IsNewPlayer { get; }
+
+    /// <summary>A line describing the last account event the SDK sent, for the screen; empty until one came.</summary>
+    public string LastAccountEvent { get; private set; } = "";
+
+    /// <summary>Raises the restaurant one level and reports it, so the SDK bridge tracks the role.</summary>
+    public void Upgrade()
+    {
+        Profile.RestaurantLevel++;
+        _store.Save(Profile);
+        EventCenter.Instance.Send(GloablEventId.PlayerUpgrade, Profile.RestaurantLevel);
+    }
+
+    /// <summary>The developer option of the debug console: a gift of diamonds.</summary>
+    public void GrantGmGift()
+    {
+        Profile.Diamonds += GmDiamondGift;
+        _store.Save(Profile);
+        Logger.Log($"Restaurant: GM gift of {GmDiamondGift} diamonds, now {Profile.Diamonds}");
+    }
+
+    public void OnAccountEvent(int id, object? argument)
+    {
+        var what = id switch
+        {
+            GloablEventId.SwitchAccount => "switched account",
+            GloablEventId.BindAccount => "bound account",
+            GloablEventId.CancellationAccount => "deleted account",
+            GloablEventId.Logout => "logged out",
+            _ => "account event " + id,
+        };
+        LastAccountEvent = argument is null ? what : $"{what}: {argument}";
+        Logger.Log("Restaurant: " + LastAccountEvent);
+    }
+}
