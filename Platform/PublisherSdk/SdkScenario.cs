@@ -24,7 +24,7 @@ public sealed class SdkScenario
 
     public string Description { get; init; } = "";
 
-    public Dictionary<string, List<ScenarioAnswer>> OnCall { get; init; } = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, IReadOnlyList<ScenarioAnswer>> OnCall { get; init; } = new Dictionary<string, IReadOnlyList<ScenarioAnswer>>();
 
     /// <summary>The answers to one call of <paramref name="javaMethod"/>; empty when the scenario has none.</summary>
     public IReadOnlyList<ScenarioAnswer> AnswersTo(string javaMethod) =>
