@@ -46,9 +46,7 @@ public sealed class ContentFolderServerTests : IAsyncLifetime
     [InlineData("bytes=199999-199999", 199999, 1)]
     public async Task Answers_one_range_with_206_and_exactly_those_bytes(string range, int start, int length)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, ServedFolder.BinaryPath);
-        request.Headers.TryAddWithoutValidation("Range", range);
-        using HttpResponseMessage response = await _folder.Client.SendAsync(request);
+        using HttpResponseMessage response = await GetWithRangeAsync(range);
 
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         ContentRangeHeaderValue contentRange = response.Content.Headers.ContentRange!;
@@ -64,9 +62,7 @@ public sealed class ContentFolderServerTests : IAsyncLifetime
     [InlineData("bytes=-0")]
     public async Task Answers_an_unsatisfiable_range_with_416_and_the_length(string range)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, ServedFolder.BinaryPath);
-        request.Headers.TryAddWithoutValidation("Range", range);
-        using HttpResponseMessage response = await _folder.Client.SendAsync(request);
+        using HttpResponseMessage response = await GetWithRangeAsync(range);
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
         Assert.Equal("bytes */200000", response.Content.Headers.GetValues("Content-Range").Single());
@@ -78,9 +74,7 @@ public sealed class ContentFolderServerTests : IAsyncLifetime
     [InlineData("bytes=9-0")]
     public async Task Ignores_a_range_it_does_not_serve_and_sends_the_whole_file(string range)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, ServedFolder.BinaryPath);
-        request.Headers.TryAddWithoutValidation("Range", range);
-        using HttpResponseMessage response = await _folder.Client.SendAsync(request);
+        using HttpResponseMessage response = await GetWithRangeAsync(range);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(_folder.Binary, await response.Content.ReadAsByteArrayAsync());
@@ -125,6 +119,14 @@ public sealed class ContentFolderServerTests : IAsyncLifetime
 
         Assert.InRange(response.StatusCode, 400, 499);
         Assert.DoesNotContain(ServedFolder.SecretContent, Encoding.ASCII.GetString(response.Body));
+    }
+
+    private async Task<HttpResponseMessage> GetWithRangeAsync(string range)
+    {
+        // Sent as written: HttpClient's typed header would refuse the malformed ones.
+        using var request = new HttpRequestMessage(HttpMethod.Get, ServedFolder.BinaryPath);
+        request.Headers.TryAddWithoutValidation("Range", range);
+        return await _folder.Client.SendAsync(request);
     }
 
     [Fact]
