@@ -23,15 +23,15 @@ internal static class RangeHeaderEvaluator
             return RangeOutcome.Whole;
         }
 
-        string spec = text[unit.Length..].Trim();
-        int dash = spec.IndexOf('-');
+        string byteSpan = text[unit.Length..].Trim();
+        int dash = byteSpan.IndexOf('-');
         if (dash < 0)
         {
             return RangeOutcome.Whole;
         }
 
-        string first = spec[..dash].Trim();
-        string last = spec[(dash + 1)..].Trim();
+        string first = byteSpan[..dash].Trim();
+        string last = byteSpan[(dash + 1)..].Trim();
         if (first.Length == 0)
         {
             // "-N": the last N bytes.
