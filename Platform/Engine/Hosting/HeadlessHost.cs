@@ -1,6 +1,10 @@
+using Platform.Engine.Drawing;
+using Platform.Engine.Input;
 using Platform.Engine.Logging;
 using Platform.Engine.Loop;
+using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
+using Platform.Engine.Ui;
 
 namespace Platform.Engine.Hosting;
 
@@ -52,6 +56,19 @@ public sealed class HeadlessHost : IDisposable
     /// socket could not finish within a frame bound. Zero turns it off.
     /// </summary>
     public TimeSpan IdleWaitPerFrame { get; set; } = TimeSpan.FromMilliseconds(0.25);
+
+    /// <summary>The UI system, once <see cref="InstallUi"/> has made it.</summary>
+    public UiSystem? Ui { get; private set; }
+
+    /// <summary>Lays out, hit-tests and (with a surface) draws the world's canvases every frame.</summary>
+    public UiSystem InstallUi(IDrawSurface? surface = null, IInputSource? input = null)
+    {
+        if (Ui is not null)
+        {
+            throw new InvalidOperationException("The UI is already installed.");
+        }
+        return Ui = UiSystem.Install(Loop, surface, input);
+    }
 
     /// <summary>Runs one frame.</summary>
     public void Step() => Loop.RunFrame();
@@ -112,6 +129,7 @@ public sealed class HeadlessHost : IDisposable
             _binding.Dispose();
             _logAttachment.Dispose();
             AppEnvironment.Reset();
+            BuiltInResources.Reset();
             if (_ownsDataDirectory)
             {
                 try

@@ -309,7 +309,47 @@ public sealed class SceneObject
         world.KeepAcrossScenes(Root);
     }
 
+    /// <summary>
+    /// Copies <paramref name="original"/> (a template or a live object) with its components and stored fields, as a
+    /// child of <paramref name="parent"/> (keeping its local layout), or as a root of the active scene of the running
+    /// world when null. References inside the copied tree point at the copies. The copy's components start in the
+    /// next start stage, so the caller can set them up first.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDestroyed();
+        var scene = parent is null ? (ActiveLoop.Current?.World ?? original.World)?.ActiveScene : null;
+        if (parent is null && scene is null)
+        {
+            throw new InvalidOperationException($"Cannot instantiate \"{original.Name}\": no world is running and no parent was given.");
+        }
+        var copy = Templates.ObjectCloner.CloneDetached(original);
+        if (parent is not null)
+        {
+            copy.SetParent(parent);
+        }
+        else
+        {
+            copy.PlaceInScene(scene!);
+        }
+        return copy;
+    }
+
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+
+    /// <summary>Puts a template root into an open scene: it joins the scene's world and its components wait for their start.</summary>
+    internal void PlaceInScene(Scene scene)
+    {
+        if (Scene is not null || _parent is not null)
+        {
+            throw new InvalidOperationException($"\"{Name}\" is not a template root.");
+        }
+        var world = scene.World ?? throw new InvalidOperationException($"Scene \"{scene.Name}\" is not open.");
+        SetSceneRecursive(scene);
+        scene.AddRoot(this);
+        RegisterComponentsRecursive(world);
+    }
 
     internal void MoveToScene(Scene scene)
     {

@@ -1,0 +1,8 @@
+namespace Platform.Engine.Drawing;
+
+public enum DrawCommandKind
+{
+    FillRect,
+    Image,
+    Text,
+}

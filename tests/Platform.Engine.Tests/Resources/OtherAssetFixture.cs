@@ -1,0 +1,8 @@
+using Platform.Engine.Resources;
+
+namespace Platform.Engine.Tests.Resources;
+
+public sealed class OtherAssetFixture : DataAsset
+{
+    public string GameID = "";
+}
