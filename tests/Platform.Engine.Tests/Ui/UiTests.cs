@@ -20,8 +20,7 @@ public class UiTests
         using var host = new HeadlessHost();
         var surface = new RecordingSurface(width, height);
         host.InstallUi(surface);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = NewCanvas();
         var box = new SceneObject("Box", canvas);
         box.AddComponent<RectLayout>().Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(200, 50), new Vector2(0.5f, 1f));
         box.AddComponent<Image>().Color = Color.Red;
@@ -43,8 +42,7 @@ public class UiTests
         using var host = new HeadlessHost();
         var surface = new RecordingSurface(540, 960);
         host.InstallUi(surface);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = NewCanvas();
         var panel = new SceneObject("Panel", canvas);
         var layout = panel.AddComponent<RectLayout>();
         layout.AnchorMin = new Vector2(0.1f, 0.5f);
@@ -72,8 +70,7 @@ public class UiTests
         using var host = new HeadlessHost();
         var surface = new RecordingSurface(1080, 1920);
         host.InstallUi(surface);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = NewCanvas();
         var bar = new SceneObject("Bar", canvas);
         bar.AddComponent<RectLayout>().Place(new Vector2(0, 0), new Vector2(100, 1000), new Vector2(800, 40), Vector2.Zero);
         var slider = bar.AddComponent<Slider>();
@@ -100,8 +97,7 @@ public class UiTests
         using var host = new HeadlessHost();
         var input = new ScriptedInput();
         host.InstallUi(new RecordingSurface(1080, 1920), input);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = NewCanvas();
         var presses = new List<string>();
         var below = MakeButton(canvas, "Below", new ScreenRect(0, 0, 500, 500), presses);
         var above = MakeButton(canvas, "Above", new ScreenRect(100, 100, 200, 200), presses);
@@ -126,8 +122,7 @@ public class UiTests
         var input = new ScriptedInput();
         var surface = new RecordingSurface(1080, 1920);
         host.InstallUi(surface, input);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = NewCanvas();
         var presses = new List<string>();
         var button = MakeButton(canvas, "B", new ScreenRect(0, 0, 100, 100), presses);
         button.PressedColor = new Color(0.5f, 0.5f, 0.5f);
@@ -167,6 +162,13 @@ public class UiTests
 
         Assert.Equal([1, 2, 3], calls);
         Assert.Single(host.Log.Entries, e => e.Error?.Message == "listener broke");
+    }
+
+    private static SceneObject NewCanvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        return canvas;
     }
 
     private static Button MakeButton(SceneObject canvas, string name, ScreenRect rect, List<string> presses)
