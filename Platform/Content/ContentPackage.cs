@@ -1,0 +1,353 @@
+using System.Text;
+using Platform.Content.Loading;
+using Platform.Content.Manifests;
+using Platform.Content.Operations;
+using Platform.Content.Storage;
+using Platform.Content.Transfers;
+using Platform.Engine.Logging;
+
+namespace Platform.Content;
+
+/// <summary>
+/// One content package: its manifest in use (the local version), the remote version and manifest requests, the
+/// downloader of missing files, and loads by address. Call it from the main thread; it ends its operations there.
+/// </summary>
+public sealed class ContentPackage
+{
+    private readonly ContentSystem _system;
+    private readonly ContentRuntime _runtime;
+    private readonly PackageCache _cache;
+    private readonly BuiltInContent _builtIn;
+    private HostModeSetup? _setup;
+    private ManifestSource? _source;
+    private string _notReady = "the package has not been initialised";
+    private TrustedManifest? _inUse;
+    private long _trustedSequence;
+
+    internal ContentPackage(ContentSystem system, ContentRuntime runtime, string name)
+    {
+        _system = system;
+        _runtime = runtime;
+        Name = name;
+        _cache = new PackageCache(system.Options.ResolvedCacheDirectory, name);
+        _builtIn = new BuiltInContent(system.Options.BuiltInDirectory, name);
+    }
+
+    public string Name { get; }
+
+    /// <summary>The version of the manifest in use; null while none is.</summary>
+    public string? LocalVersion => _inUse?.Version;
+
+    /// <summary>The manifest in use, if any.</summary>
+    public PackageManifest? ManifestInUse => _inUse?.Manifest;
+
+    /// <summary>
+    /// Starts host mode and brings in a local manifest: the stored version if it is on the device and passes its
+    /// checks, else the built-in one. Fails (with <see cref="LocalVersion"/> null) when neither is usable; the
+    /// remote requests work afterwards all the same.
+    /// </summary>
+    public ContentOperation InitializeHosted(HostModeSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        var operation = new ContentOperation();
+        var keyFile = _system.Options.ResolvedPublicKeyFile;
+        Task.Run(() => OpenLocal(setup, keyFile)).ContinueWith(t => _runtime.Queue.Post(() =>
+        {
+            var (source, manifest, trusted, error) = t.Result;
+            _setup = setup;
+            _source = source;
+            _trustedSequence = trusted;
+            if (source is null)
+            {
+                _notReady = error;
+            }
+            if (manifest is not null)
+            {
+                _inUse = manifest;
+            }
+            operation.Finish(manifest is not null, error);
+        }), TaskScheduler.Default);
+        return operation;
+    }
+
+    /// <summary>Asks the server for its current version of the package; the time suffix defeats caches on the way.</summary>
+    public RemoteVersionRequest FetchRemoteVersion(bool appendTimeSuffix, int stallTimeoutSeconds)
+    {
+        var request = new RemoteVersionRequest();
+        if (_setup is null || _source is null)
+        {
+            FinishLater(request, _notReady);
+            return request;
+        }
+        var file = ContentNames.VersionFile(Name);
+        var suffix = appendTimeSuffix ? "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() : "";
+        var urls = new[] { _setup.RemoteAddresses.GetRemoteMainURL(file), _setup.RemoteAddresses.GetRemoteFallbackURL(file) }
+            .Select(u => u + (suffix.Length > 0 && u.Contains('?') ? "&" + suffix[1..] : suffix))
+            .ToArray();
+        var stall = TimeSpan.FromSeconds(stallTimeoutSeconds);
+        Task.Run(() => FetchVersionAsync(urls, stall)).ContinueWith(t => _runtime.Queue.Post(() =>
+        {
+            var (version, error) = t.Result;
+            request.Version = version;
+            request.Finish(version is not null, error);
+        }), TaskScheduler.Default);
+        return request;
+    }
+
+    /// <summary>
+    /// Brings the manifest of <paramref name="version"/> into use for the rest of the run, from the device when it is
+    /// there, else from the server. With <paramref name="storeVersion"/> the next start loads this version too;
+    /// otherwise it still loads the previously stored one until <see cref="ManifestFetch.StoreVersion"/>.
+    /// </summary>
+    public ManifestFetch FetchManifest(string version, bool storeVersion, int stallTimeoutSeconds)
+    {
+        var fetch = new ManifestFetch(this, version);
+        if (_setup is null || _source is null)
+        {
+            FinishLater(fetch, _notReady);
+            return fetch;
+        }
+        if (!ContentNames.IsPlainName(version))
+        {
+            FinishLater(fetch, $"\"{version}\" is not a valid package version");
+            return fetch;
+        }
+        var manifestFile = ContentNames.ManifestFile(Name, version);
+        var signatureFile = ContentNames.SignatureFile(Name, version);
+        var remote = _setup.RemoteAddresses;
+        var roots = new[]
+        {
+            (remote.GetRemoteMainURL(manifestFile), remote.GetRemoteMainURL(signatureFile)),
+            (remote.GetRemoteFallbackURL(manifestFile), remote.GetRemoteFallbackURL(signatureFile)),
+        };
+        var source = _source;
+        var lowest = _trustedSequence;
+        var stall = TimeSpan.FromSeconds(stallTimeoutSeconds);
+        Task.Run(async () =>
+        {
+            try
+            {
+                return (source.FromDevice(version, lowest) ?? await source.FromServerAsync(_runtime.Http, version, lowest, roots, stall).ConfigureAwait(false), "");
+            }
+            catch (Exception e) when (e is ManifestRefusedException or TransferFailedException)
+            {
+                return ((TrustedManifest?)null, e.Message);
+            }
+        }).ContinueWith(t => _runtime.Queue.Post(() =>
+        {
+            var (manifest, error) = t.Result;
+            if (manifest is null)
+            {
+                fetch.Finish(false, error);
+                return;
+            }
+            _inUse = manifest;
+            if (storeVersion && !StoreVersionInUse())
+            {
+                fetch.Finish(false, "the version could not be stored");
+                return;
+            }
+            fetch.Finish(true);
+        }), TaskScheduler.Default);
+        return fetch;
+    }
+
+    /// <summary>
+    /// A downloader of every file of the manifest in use that is neither cached nor built in (as the built-in file
+    /// query tells). Without a manifest in use it has nothing to fetch.
+    /// </summary>
+    public PackageDownloader PrepareDownloader(int maxParallelFiles, int extraTries, int stallTimeoutSeconds)
+    {
+        var jobs = new List<DownloadJob>();
+        if (_inUse is not null && _setup is not null)
+        {
+            foreach (var bundle in _inUse.Bundles)
+            {
+                if (!_cache.Holds(bundle.Name, bundle.Size) && !_setup.BuiltInFiles.Query(Name, bundle.Name, bundle.Crc32))
+                {
+                    jobs.Add(new DownloadJob(bundle, _setup.RemoteAddresses.GetRemoteMainURL(bundle.Name),
+                        _setup.RemoteAddresses.GetRemoteFallbackURL(bundle.Name)));
+                }
+            }
+            TidyCache(jobs.Select(j => j.Bundle.Name).ToHashSet(StringComparer.Ordinal));
+        }
+        return new PackageDownloader(_runtime, _cache, jobs, maxParallelFiles, extraTries, TimeSpan.FromSeconds(stallTimeoutSeconds));
+    }
+
+    /// <summary>Loads the asset at an address; its object comes from the reader registered for its type name.</summary>
+    public AssetLoadHandle LoadAsset(string address, int priority = 0)
+    {
+        var handle = new AssetLoadHandle(address);
+        StartLoad(handle, (bytes, asset) =>
+        {
+            var reader = _system.Readers.Find(asset.Type)
+                ?? throw new InvalidDataException($"no reader is registered for the asset type \"{asset.Type}\"");
+            return reader(bytes, address);
+        });
+        return handle;
+    }
+
+    /// <summary>Loads a scene file to add to the open scenes; the registered scene opener opens it as soon as it has loaded.</summary>
+    public SceneLoadHandle LoadSceneAdditive(string address, int priority = 0)
+    {
+        var handle = new SceneLoadHandle(address);
+        StartLoad(handle, (bytes, _) => _system.SceneOpener?.Invoke(bytes, address));
+        return handle;
+    }
+
+    internal bool StoreVersionInUse()
+    {
+        if (_inUse is null || _setup is null)
+        {
+            EngineLog.Error($"content package {Name}: no manifest is in use, so no version can be stored");
+            return false;
+        }
+        try
+        {
+            // The version first: a crash before the sequence number is raised leaves a stored version that still passes.
+            _cache.WriteStoredVersion(_inUse.Version);
+            if (_inUse.Sequence > _trustedSequence)
+            {
+                _cache.WriteTrustedSequence(_setup.AppVersion, _inUse.Sequence);
+                _trustedSequence = _inUse.Sequence;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"content package {Name}: cannot store version {_inUse.Version}: {e.Message}");
+            return false;
+        }
+    }
+
+    private (ManifestSource? Source, TrustedManifest? Manifest, long Trusted, string Error) OpenLocal(HostModeSetup setup, string keyFile)
+    {
+        ManifestSignature key;
+        try
+        {
+            key = ManifestSignature.FromPem(File.ReadAllText(keyFile));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Security.Cryptography.CryptographicException)
+        {
+            return (null, null, 0, $"the content public key cannot be read from {keyFile}: {e.Message}");
+        }
+        var source = new ManifestSource(Name, setup.PlatformFolder, setup.AppVersion, key, _cache, _builtIn);
+        try
+        {
+            _cache.DeleteStrayTemporaries();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"content package {Name}: cannot tidy the cache: {e.Message}");
+        }
+        var trusted = _cache.ReadTrustedSequence(setup.AppVersion);
+        var reasons = new List<string>();
+        foreach (var (where, version) in new[] { ("stored", _cache.ReadStoredVersion()), ("built-in", _builtIn.ReadVersion()) })
+        {
+            if (version is null)
+            {
+                continue;
+            }
+            try
+            {
+                if (source.FromDevice(version, trusted) is { } manifest)
+                {
+                    return (source, manifest, trusted, "");
+                }
+                reasons.Add($"the {where} version {version} has no manifest on the device");
+            }
+            catch (ManifestRefusedException e)
+            {
+                reasons.Add($"the {where} version {version} is refused: {e.Message}");
+                EngineLog.Warning($"content package {Name}: {reasons[^1]}");
+            }
+        }
+        return (source, null, trusted, reasons.Count == 0 ? "no version of the package is on the device" : string.Join("; ", reasons));
+    }
+
+    private async Task<(string? Version, string Error)> FetchVersionAsync(IReadOnlyList<string> urls, TimeSpan stall)
+    {
+        var error = "";
+        foreach (var url in urls)
+        {
+            try
+            {
+                var bytes = await SmallFileDownload.GetAsync(_runtime.Http, url, ContentLimits.VersionFileMaxBytes, stall, CancellationToken.None).ConfigureAwait(false);
+                var text = Encoding.UTF8.GetString(bytes).Trim();
+                if (ContentNames.IsPlainName(text))
+                {
+                    return (text, "");
+                }
+                error = $"{url}: the version file holds no valid version";
+            }
+            catch (TransferFailedException e)
+            {
+                error = e.Message;
+            }
+        }
+        return (null, error);
+    }
+
+    private void StartLoad(LoadHandle handle, Func<byte[], ManifestAsset, object?> open)
+    {
+        var asset = _inUse?.FindAsset(handle.Address);
+        var bundle = asset is null ? null : _inUse!.FindBundle(asset.Bundle);
+        if (asset is null || bundle is null || _setup is null)
+        {
+            FailLater(handle, _inUse is null ? "no manifest is in use" : $"no asset at the address \"{handle.Address}\"");
+            return;
+        }
+        string path;
+        var fromCache = _cache.Holds(bundle.Name, bundle.Size);
+        if (fromCache)
+        {
+            path = _cache.BundlePath(bundle.Name);
+        }
+        else if (_setup.BuiltInFiles.Query(Name, bundle.Name, bundle.Crc32))
+        {
+            path = _builtIn.BundlePath(bundle.Name);
+        }
+        else
+        {
+            FailLater(handle, $"the file of \"{handle.Address}\" has not been downloaded");
+            return;
+        }
+        Task.Run(() => BundleFile.ReadVerified(path, bundle, deleteWhenBad: fromCache)).ContinueWith(t => _runtime.Queue.Post(() =>
+        {
+            if (handle.State != LoadState.Loading)
+            {
+                return;
+            }
+            if (t.Exception is { } failed)
+            {
+                handle.Fail($"cannot read \"{handle.Address}\": {failed.InnerException?.Message}");
+                return;
+            }
+            try
+            {
+                handle.Succeed(t.Result, open(t.Result, asset));
+            }
+            catch (Exception e)
+            {
+                handle.Fail($"cannot open \"{handle.Address}\": {e.Message}");
+            }
+        }), TaskScheduler.Default);
+    }
+
+    private void TidyCache(IReadOnlySet<string> needed)
+    {
+        try
+        {
+            _cache.EnsureDirectories();
+            _cache.DeletePartialsExcept(needed);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"content package {Name}: cannot prepare the cache: {e.Message}");
+        }
+    }
+
+    private void FinishLater(ContentOperation operation, string error) => _runtime.Queue.Post(() => operation.Finish(false, error));
+
+    private void FailLater(LoadHandle handle, string error) => _runtime.Queue.Post(() => handle.Fail(error));
+}

@@ -1,0 +1,8 @@
+namespace Platform.Content.Operations;
+
+public enum ContentOperationStatus
+{
+    Running,
+    Succeeded,
+    Failed,
+}

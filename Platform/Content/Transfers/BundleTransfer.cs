@@ -1,0 +1,250 @@
+using System.IO.Hashing;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using Platform.Content.Manifests;
+using Platform.Content.Storage;
+
+namespace Platform.Content.Transfers;
+
+/// <summary>
+/// One try at one content file: resume a partial download with a range request (or start over when the server
+/// answers with the whole file), stream to the partial file while hashing, refuse any byte beyond the listed size,
+/// flush, check size, SHA-256 and CRC-32, and only then rename the file into the cache.
+/// </summary>
+internal static class BundleTransfer
+{
+    private const int BufferSize = 128 * 1024;
+
+    /// <param name="counted">Told every change of the bytes this try holds; all of them are taken back if the try fails.</param>
+    public static async Task RunAsync(HttpClient client, string url, ManifestBundle bundle, PackageCache cache,
+        TimeSpan stallLimit, Action<long> counted, CancellationToken cancel)
+    {
+        long countedHere = 0;
+        void Count(long n)
+        {
+            countedHere += n;
+            counted(n);
+        }
+
+        var partial = cache.PartialPath(bundle.Name);
+        var done = false;
+        try
+        {
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var crc = new Crc32();
+            var have = ResumablePrefix(partial, bundle.Size);
+            if (have > 0)
+            {
+                await HashPrefixAsync(partial, have, sha, crc, cancel).ConfigureAwait(false);
+                Count(have);
+            }
+            if (have < bundle.Size || bundle.Size == 0)
+            {
+                await FetchRestAsync(client, url, bundle, partial, have, sha, crc, stallLimit, Count, cancel).ConfigureAwait(false);
+            }
+            Verify(bundle, partial, sha, crc);
+            Disk(bundle, () => File.Move(partial, cache.BundlePath(bundle.Name), overwrite: true));
+            done = true;
+        }
+        finally
+        {
+            if (!done)
+            {
+                counted(-countedHere);
+            }
+        }
+    }
+
+    private static long ResumablePrefix(string partial, long size)
+    {
+        var info = new FileInfo(partial);
+        if (!info.Exists)
+        {
+            return 0;
+        }
+        if (info.Length > size)
+        {
+            File.Delete(partial);
+            return 0;
+        }
+        return info.Length;
+    }
+
+    private static async Task HashPrefixAsync(string partial, long length, IncrementalHash sha, Crc32 crc, CancellationToken cancel)
+    {
+        var buffer = new byte[BufferSize];
+        await using var stream = new FileStream(partial, FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true);
+        var left = length;
+        while (left > 0)
+        {
+            var read = await stream.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, left)), cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new TransferFailedException($"{Path.GetFileName(partial)}: the partial file shrank while it was read");
+            }
+            sha.AppendData(buffer, 0, read);
+            crc.Append(buffer.AsSpan(0, read));
+            left -= read;
+        }
+    }
+
+    private static async Task FetchRestAsync(HttpClient client, string url, ManifestBundle bundle, string partial, long have,
+        IncrementalHash sha, Crc32 crc, TimeSpan stallLimit, Action<long> count, CancellationToken cancel)
+    {
+        using var guard = new StallGuard(stallLimit, cancel);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (have > 0)
+            {
+                request.Headers.Range = new RangeHeaderValue(have, null);
+            }
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, guard.Token).ConfigureAwait(false);
+            guard.Progressed();
+            var offset = StartOffset(response, bundle, partial, have, sha, crc, count);
+            if (response.Content.Headers.ContentLength is long length && offset + length > bundle.Size)
+            {
+                Discard(partial);
+                throw new TransferFailedException($"{bundle.Name}: the server sends more bytes than the {bundle.Size} listed");
+            }
+
+            await using var body = await response.Content.ReadAsStreamAsync(guard.Token).ConfigureAwait(false);
+            await using var file = Disk(bundle, () => OpenAt(partial, offset));
+            var buffer = new byte[BufferSize];
+            while (true)
+            {
+                var read = await body.ReadAsync(buffer, guard.Token).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+                guard.Progressed();
+                if (offset + read > bundle.Size)
+                {
+                    await file.DisposeAsync().ConfigureAwait(false);
+                    Discard(partial);
+                    throw new TransferFailedException($"{bundle.Name}: the server sends more bytes than the {bundle.Size} listed");
+                }
+                await DiskAsync(bundle, () => file.WriteAsync(buffer.AsMemory(0, read), cancel)).ConfigureAwait(false);
+                sha.AppendData(buffer, 0, read);
+                crc.Append(buffer.AsSpan(0, read));
+                offset += read;
+                count(read);
+            }
+            Disk(bundle, () => file.Flush(flushToDisk: true));
+            if (offset != bundle.Size)
+            {
+                // Kept: the next try resumes from here.
+                throw new TransferFailedException($"{bundle.Name}: the body ended after {offset} of {bundle.Size} bytes");
+            }
+        }
+        catch (OperationCanceledException) when (guard.Stalled)
+        {
+            throw new TransferFailedException($"{bundle.Name}: {guard.StallText}");
+        }
+        catch (HttpRequestException e)
+        {
+            throw new TransferFailedException($"{bundle.Name}: {e.Message}", e);
+        }
+        catch (IOException e)
+        {
+            throw new TransferFailedException($"{bundle.Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Where the body starts in the file: after the partial prefix for a range answer, at 0 for a whole-file answer.</summary>
+    private static long StartOffset(HttpResponseMessage response, ManifestBundle bundle, string partial, long have,
+        IncrementalHash sha, Crc32 crc, Action<long> count)
+    {
+        switch (response.StatusCode)
+        {
+            case HttpStatusCode.PartialContent when have > 0:
+                if (response.Content.Headers.ContentRange?.From != have)
+                {
+                    Discard(partial);
+                    throw new TransferFailedException($"{bundle.Name}: the server answered another range than asked");
+                }
+                return have;
+            case HttpStatusCode.OK:
+                if (have > 0)
+                {
+                    // The server ignored the range and sends the whole file: start over from byte 0.
+                    sha.GetHashAndReset();
+                    crc.Reset();
+                    count(-have);
+                }
+                return 0;
+            case HttpStatusCode.RequestedRangeNotSatisfiable when have > 0:
+                Discard(partial);
+                throw new TransferFailedException($"{bundle.Name}: the server refused to resume the partial file");
+            default:
+                throw new TransferFailedException($"{bundle.Name}: HTTP {(int)response.StatusCode}");
+        }
+    }
+
+    private static FileStream OpenAt(string partial, long offset)
+    {
+        var file = new FileStream(partial, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, 1, useAsync: true);
+        file.SetLength(offset);
+        file.Position = offset;
+        return file;
+    }
+
+    private static void Verify(ManifestBundle bundle, string partial, IncrementalHash sha, Crc32 crc)
+    {
+        var length = new FileInfo(partial).Length;
+        var shaText = ContentHashes.HashText(sha.GetHashAndReset());
+        var crcText = ContentHashes.Crc32Text(crc.GetCurrentHashAsUInt32());
+        if (length != bundle.Size || shaText != bundle.Sha256 || crcText != bundle.Crc32)
+        {
+            Discard(partial);
+            throw new TransferFailedException($"{bundle.Name}: the downloaded file does not match its listed size and hash");
+        }
+    }
+
+    private static void Discard(string partial)
+    {
+        try
+        {
+            File.Delete(partial);
+        }
+        catch (IOException)
+        {
+            // A file that cannot be deleted is still never used: it keeps its partial name.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static T Disk<T>(ManifestBundle bundle, Func<T> action)
+    {
+        try
+        {
+            return action();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new TransferFailedException($"{bundle.Name}: cannot write to the cache: {e.Message}", e);
+        }
+    }
+
+    private static void Disk(ManifestBundle bundle, Action action) => Disk(bundle, () =>
+    {
+        action();
+        return 0;
+    });
+
+    private static async Task DiskAsync(ManifestBundle bundle, Func<ValueTask> action)
+    {
+        try
+        {
+            await action().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new TransferFailedException($"{bundle.Name}: cannot write to the cache: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,256 @@
+using Platform.Content.Manifests;
+using Platform.Content.Tests.Support;
+using Platform.Content.Transfers;
+
+namespace Platform.Content.Tests;
+
+public sealed class DownloaderTests : IAsyncLifetime
+{
+    private ContentWorld _world = null!;
+
+    public async Task InitializeAsync() => _world = await ContentWorld.StartAsync();
+
+    public async Task DisposeAsync() => await _world.DisposeAsync();
+
+    /// <summary>Records every downloader callback in order, with the thread it came on.</summary>
+    private sealed class Journal
+    {
+        public List<string> Calls { get; } = [];
+
+        public HashSet<int> Threads { get; } = [];
+
+        public void Attach(PackageDownloader downloader)
+        {
+            downloader.FileFailed = (file, error) => Add($"error {file}");
+            downloader.ProgressChanged = (count, done, bytes, doneBytes) => Add($"progress {count} {done} {bytes} {doneBytes}");
+            downloader.Ended = ok => Add($"over {ok}");
+            downloader.FileStarted = (file, size) => Add($"start {file} {size}");
+        }
+
+        private void Add(string call)
+        {
+            Calls.Add(call);
+            Threads.Add(Environment.CurrentManagedThreadId);
+        }
+    }
+
+    private ContentPackage PackageOnNewVersion(out PackageManifest manifest, int files = 5)
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("kept", "built in"));
+        manifest = _world.PublishToServer("v2", 2,
+            [ContentWorld.Asset("kept", "built in"), .. Enumerable.Range(0, files).Select(i => ContentWorld.Asset($"new{i}", new string((char)('a' + i), 1000 + i)))]);
+        var package = _world.StartPackage();
+        Assert.True(_world.Run(package.FetchManifest("v2", storeVersion: false, 60)).Succeeded);
+        return package;
+    }
+
+    [Fact]
+    public void The_whole_package_downloads_with_counts_bytes_and_callbacks_on_the_pumping_thread()
+    {
+        var package = PackageOnNewVersion(out var manifest);
+        var wanted = manifest.Bundles.Where(b => !_world.BuiltInFiles.Files.Contains((ContentWorld.Package, b.Name))).ToList();
+        var downloader = package.PrepareDownloader(maxParallelFiles: 2, extraTries: 3, 60);
+        var journal = new Journal();
+        journal.Attach(downloader);
+
+        Assert.Equal(5, downloader.FileCount);
+        Assert.Equal(wanted.Sum(b => b.Size), downloader.ByteCount);
+        downloader.Begin();
+        _world.Run(downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.Equal([_world.PumpThread], journal.Threads);
+        Assert.Equal("over True", journal.Calls[^1]);
+        Assert.Equal($"progress 5 5 {downloader.ByteCount} {downloader.ByteCount}", journal.Calls[^2]);
+        Assert.Equal(wanted.Select(b => $"start {b.Name} {b.Size}").Order(), journal.Calls.Where(c => c.StartsWith("start")).Order());
+        Assert.DoesNotContain(journal.Calls, c => c.StartsWith("error"));
+        Assert.Equal(wanted.Select(b => b.Name).Order(), _world.CachedFiles());
+        Assert.True(_world.CacheHoldsOnlyVerifiedFiles());
+        Assert.Equal(0, package.PrepareDownloader(10, 3, 60).FileCount);
+    }
+
+    [Fact]
+    public void Never_more_files_than_allowed_are_fetched_at_a_time()
+    {
+        var package = PackageOnNewVersion(out _, files: 8);
+        var running = 0;
+        var peak = 0;
+        _world.Server.Fault = async (context, name) =>
+        {
+            if (name.EndsWith(".bundle", StringComparison.Ordinal))
+            {
+                var now = Interlocked.Increment(ref running);
+                InterlockedMax(ref peak, now);
+                await Task.Delay(50);
+                Interlocked.Decrement(ref running);
+            }
+            return false;
+        };
+        var downloader = package.PrepareDownloader(maxParallelFiles: 3, extraTries: 0, 60);
+
+        downloader.Begin();
+        _world.Run(downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.InRange(peak, 1, 3);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_failing_file_stops_new_starts_and_reports_one_error_then_over_false_and_stores_nothing()
+    {
+        var package = PackageOnNewVersion(out var manifest, files: 6);
+        var broken = manifest.Bundles.First(b => !_world.BuiltInFiles.Files.Contains((ContentWorld.Package, b.Name))).Name;
+        _world.Server.Fault = (context, name) =>
+        {
+            if (name != broken)
+            {
+                return Task.FromResult(false);
+            }
+            context.Response.StatusCode = 503;
+            return Task.FromResult(true);
+        };
+        var downloader = package.PrepareDownloader(maxParallelFiles: 1, extraTries: 2, 60);
+        var journal = new Journal();
+        journal.Attach(downloader);
+
+        downloader.Begin();
+        _world.Run(downloader);
+        _world.PumpFrames(5);
+
+        Assert.False(downloader.Succeeded);
+        Assert.Equal([$"error {broken}", "over False"], journal.Calls.Where(c => !c.StartsWith("progress") && !c.StartsWith("start")).ToArray());
+        Assert.Equal("over False", journal.Calls[^1]);
+        Assert.Equal(3, _world.Server.CountRequests(broken));
+        // One at a time: the failed file was the first, so no other file was begun after it.
+        Assert.Equal([$"start {broken} {manifest.Bundles.First(b => b.Name == broken).Size}"], journal.Calls.Where(c => c.StartsWith("start")).ToArray());
+        Assert.True(_world.CacheHoldsOnlyVerifiedFiles());
+        Assert.Null(_world.StoredVersion());
+        Assert.Equal("v1", _world.StartPackage().LocalVersion);
+    }
+
+    [Fact]
+    public void Running_files_end_after_a_failure_and_the_first_failed_file_is_the_one_reported()
+    {
+        var package = PackageOnNewVersion(out _, files: 4);
+        var release = new TaskCompletionSource();
+        var failedFiles = new List<string>();
+        _world.Server.Fault = async (context, name) =>
+        {
+            if (!name.EndsWith(".bundle", StringComparison.Ordinal))
+            {
+                return false;
+            }
+            lock (failedFiles)
+            {
+                if (failedFiles.Count == 0)
+                {
+                    failedFiles.Add(name);
+                    context.Response.StatusCode = 404;
+                    return true;
+                }
+            }
+            await release.Task;
+            return false;
+        };
+        var downloader = package.PrepareDownloader(maxParallelFiles: 3, extraTries: 0, 60);
+        var journal = new Journal();
+        journal.Attach(downloader);
+
+        downloader.Begin();
+        _world.PumpUntil(() => journal.Calls.Count(c => c.StartsWith("start")) == 3, "three starts");
+        _world.PumpFrames(10);
+        Assert.DoesNotContain(journal.Calls, c => c.StartsWith("over") || c.StartsWith("error"));
+        release.SetResult();
+        _world.Run(downloader);
+
+        Assert.Equal(3, journal.Calls.Count(c => c.StartsWith("start")));
+        Assert.Equal([$"error {failedFiles[0]}", "over False"], journal.Calls.Where(c => c.StartsWith("error") || c.StartsWith("over")).ToArray());
+        Assert.Equal(2, _world.CachedFiles().Length);
+        Assert.True(_world.CacheHoldsOnlyVerifiedFiles());
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void A_file_failing_twice_succeeds_within_enough_further_tries(int extraTries, bool succeeds)
+    {
+        var package = PackageOnNewVersion(out _, files: 1);
+        var failures = 0;
+        _world.Server.Fault = (context, name) =>
+        {
+            if (!name.EndsWith(".bundle", StringComparison.Ordinal) || Interlocked.Increment(ref failures) > 2)
+            {
+                return Task.FromResult(false);
+            }
+            context.Response.StatusCode = 500;
+            return Task.FromResult(true);
+        };
+        var downloader = package.PrepareDownloader(10, extraTries, 60);
+
+        downloader.Begin();
+        _world.Run(downloader);
+
+        Assert.Equal(succeeds, downloader.Succeeded);
+        Assert.Equal(succeeds ? 1 : 0, _world.CachedFiles().Length);
+    }
+
+    [Fact]
+    public void Cancelling_a_downloader_never_begun_ends_it_as_failed_without_any_callback()
+    {
+        var package = PackageOnNewVersion(out _);
+        var downloader = package.PrepareDownloader(10, 3, 60);
+        var journal = new Journal();
+        journal.Attach(downloader);
+
+        downloader.Cancel();
+        downloader.Begin();
+        _world.PumpFrames(10);
+
+        Assert.True(downloader.IsDone);
+        Assert.False(downloader.Succeeded);
+        Assert.True(downloader.Completion.IsCompleted);
+        Assert.Empty(journal.Calls);
+        Assert.DoesNotContain(_world.Server.Requests, r => r.FileName.EndsWith(".bundle", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Nothing_missing_gives_a_downloader_with_nothing_to_fetch_that_ends_with_success()
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("a", "one"));
+        var package = _world.StartPackage();
+        var downloader = package.PrepareDownloader(10, 3, 60);
+        var journal = new Journal();
+        journal.Attach(downloader);
+
+        Assert.Equal(0, downloader.FileCount);
+        Assert.Equal(0, downloader.ByteCount);
+        downloader.Begin();
+        _world.Run(downloader);
+        Assert.Equal(["over True"], journal.Calls);
+    }
+
+    [Fact]
+    public void After_a_successful_download_and_storing_the_next_start_uses_the_new_version_from_the_cache()
+    {
+        var package = PackageOnNewVersion(out _);
+        var fetch = _world.Run(package.FetchManifest("v2", storeVersion: false, 60));
+        var downloader = package.PrepareDownloader(10, 3, 60);
+        downloader.Begin();
+        _world.Run(downloader);
+        Assert.Null(_world.StoredVersion());
+
+        Assert.True(fetch.StoreVersion());
+
+        var restarted = _world.StartPackage();
+        Assert.Equal("v2", restarted.LocalVersion);
+        Assert.Equal(0, restarted.PrepareDownloader(10, 3, 60).FileCount);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Platform.Content.Tests.Support;
+
+public sealed record ServedRequest(string Path, string FileName, string Query, string Range);
