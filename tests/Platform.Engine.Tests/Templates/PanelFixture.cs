@@ -32,5 +32,9 @@ public sealed class PanelFixture : Component
 
     public int Starts { get; private set; }
 
+    public int Retries { get; private set; }
+
+    public void Retry() => Retries++;
+
     protected override void OnStartStep() => Starts++;
 }

@@ -62,6 +62,31 @@ public class TemplateTests
         Assert.Same(second.Owner.Find("Bar")!.GetComponent<Slider>(), second.ProgressBar);
     }
 
+    [Fact]
+    public void A_press_wired_in_the_file_calls_the_copy_and_stays_when_code_listeners_are_cleared()
+    {
+        using var host = new HeadlessHost();
+        var template = ObjectTemplate.Parse("Retry.template.json", """
+            { "objects": [ { "name": "Panel", "id": "panel",
+                "components": [ { "type": "Platform.Engine.Tests.Templates.PanelFixture" } ],
+                "children": [ { "name": "Retry", "components": [ { "type": "Platform.Engine.Ui.Button",
+                    "fields": { "pressTargets": [ { "ref": "panel" }, { "ref": "panel" } ], "pressOperations": [ "Retry", "Missing" ] } } ] } ] } ] }
+            """);
+        var copy = template.Instantiate();
+        var button = copy.Find("Retry")!.GetComponent<Button>()!;
+        var codeCalls = 0;
+        button.AddPressListener(() => codeCalls++);
+
+        button.Press();
+        button.RemoveAllPressListeners();
+        button.Press();
+
+        Assert.Equal(2, copy.GetComponent<PanelFixture>()!.Retries);
+        Assert.Equal(0, template.Root.GetComponent<PanelFixture>()!.Retries);
+        Assert.Equal(1, codeCalls);
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Error is MissingMethodException));
+    }
+
     [Theory]
     [InlineData("""{ "objects": [ { "name": "Root", "children": [ { "name": "Child", "components": [ { "type": "No.Such.Type" } ] } ] } ] }""",
         "Panel.template.json: object \"Root/Child\": unknown component type \"No.Such.Type\".")]
