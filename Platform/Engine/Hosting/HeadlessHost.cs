@@ -98,8 +98,9 @@ public sealed class HeadlessHost : IDisposable
         {
             if (frames >= maxFrames)
             {
+                var quit = AppEnvironment.QuitRequested ? "; the application had asked to quit" : "";
                 throw new TimeoutException(
-                    $"Gave up waiting for {what} after {frames} frames ({Loop.Time:0.###} s of engine time).");
+                    $"Gave up waiting for {what} after {frames} frames ({Loop.Time:0.###} s of engine time{quit}).");
             }
             Loop.RunFrame();
             frames++;

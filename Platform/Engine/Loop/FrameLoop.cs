@@ -96,13 +96,21 @@ public sealed class FrameLoop
         }
     }
 
-    /// <summary>Runs one whole frame. Only the main thread may call this.</summary>
+    /// <summary>True while a frame runs.</summary>
+    public bool IsInFrame { get; private set; }
+
+    /// <summary>Runs one whole frame. Only the main thread may call this, and not from inside a frame.</summary>
     public void RunFrame()
     {
         if (!Context.IsMainThread)
         {
             throw new InvalidOperationException("Frames must run on the thread that made the frame loop.");
         }
+        if (IsInFrame)
+        {
+            throw new InvalidOperationException("A frame cannot run inside another frame.");
+        }
+        IsInFrame = true;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         try
@@ -150,6 +158,7 @@ public sealed class FrameLoop
         }
         finally
         {
+            IsInFrame = false;
             CurrentStage = FrameStage.Clock;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }

@@ -33,8 +33,18 @@ public sealed class World
     /// <summary>The scenes opened and not yet closed, oldest first.</summary>
     public IReadOnlyList<Scene> OpenScenes => _scenes;
 
-    /// <summary>Where new objects go: the scene opened last.</summary>
-    public Scene ActiveScene => _scenes.Count > 0 ? _scenes[^1] : Survivors;
+    /// <summary>Where new objects go: the scene opened last, or a fresh untitled one when every scene has been closed.</summary>
+    public Scene ActiveScene
+    {
+        get
+        {
+            if (_scenes.Count == 0)
+            {
+                OpenSceneAdditive(new Scene("Untitled"));
+            }
+            return _scenes[^1];
+        }
+    }
 
     /// <summary>Engine seconds since the world's first frame; the frame loop advances it.</summary>
     public double Time { get; internal set; }
@@ -119,7 +129,6 @@ public sealed class World
             root.Destroy();
         }
         _timedDestroys.Clear();
-        OpenSceneAdditive(new Scene("Untitled"));
     }
 
     internal void KeepAcrossScenes(SceneObject root)

@@ -202,6 +202,33 @@ public class LifecycleTests
         Assert.Same(host.World.ActiveScene, template.Scene);
     }
 
+    [Fact]
+    public void Closing_every_scene_leaves_a_fresh_one_for_new_objects()
+    {
+        using var host = new HeadlessHost();
+        var first = host.World.ActiveScene;
+        host.World.CloseScene(first);
+
+        var obj = new SceneObject("late");
+
+        Assert.NotSame(first, obj.Scene);
+        Assert.Equal([obj.Scene!], host.World.OpenScenes);
+        Assert.False(first.IsOpen);
+    }
+
+    [Fact]
+    public void A_frame_cannot_run_inside_a_frame()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("nester");
+        StepRecorder.AddTo(obj, []).OnStart = host.Step;
+
+        host.Step();
+
+        Assert.Contains(host.Log.Entries, e => e.Error is InvalidOperationException { Message: "A frame cannot run inside another frame." });
+        Assert.False(host.Loop.IsInFrame);
+    }
+
     private sealed class ThrowingComponent : Component
     {
         protected override void OnStartStep() => throw new InvalidOperationException("start failed");
