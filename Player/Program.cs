@@ -1,4 +1,6 @@
-using Platform.Engine.Logging;
+using Player.CommandLine;
+using Player.Running;
+using Player.Scenes;
 
 namespace Player;
 
@@ -6,8 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        using var console = EngineLog.Attach(new ConsoleLogSink());
-        EngineLog.Info("Player starting");
-        return 0;
+        var commandLine = new PlayerCommandLine(SceneCatalog.Names);
+        commandLine.Command.SetAction(result => new PlayerRun(commandLine.ToOptions(result)).Run());
+        return commandLine.Parse(args).Invoke();
     }
 }

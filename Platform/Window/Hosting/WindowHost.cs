@@ -100,6 +100,17 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets a paused game wait without drawing: takes in the window's events (so closing and focus still register)
+    /// and gives the processor back for a moment.
+    /// </summary>
+    public void IdleWhileUnfocused()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Raylib.PollInputEvents();
+        Raylib.WaitTime(0.05);
+    }
+
     public void Dispose()
     {
         if (_disposed)

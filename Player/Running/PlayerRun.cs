@@ -1,0 +1,149 @@
+using System.Globalization;
+using Platform.DebugConsole.Log;
+using Platform.DebugConsole.Panel;
+using Platform.Engine.Hosting;
+using Platform.Engine.Logging;
+using Platform.Engine.Loop;
+using Platform.Engine.Scenes;
+using Platform.Engine.Ui;
+using Platform.Vibration;
+using Platform.Window.Hosting;
+using Player.CommandLine;
+using Player.Scenes;
+
+namespace Player.Running;
+
+/// <summary>
+/// One run of the player: sets up the application environment and the logs, builds the first scene, and runs
+/// frames until the window closes, the application quits, or a limit or the screenshot ends the run.
+/// </summary>
+public sealed class PlayerRun(PlayerOptions options)
+{
+    public const string FirstFrameLog = "First frame presented";
+    public const string ScreenshotLog = "Screenshot written: ";
+
+    /// <summary>Exit code when a screenshot was asked for but the run ended before it was taken.</summary>
+    public const int NoScreenshotExitCode = 2;
+
+    public PlayerOptions Options { get; } = options;
+
+    public int Run()
+    {
+        ApplyEnvironment();
+        using var logs = new PlayerLogs();
+        var consoleLog = new ConsoleLogBuffer();
+        using var consoleAttachment = EngineLog.Attach(consoleLog);
+        EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {CultureInfo.CurrentCulture.Name}, " +
+                       $"data {AppEnvironment.PersistentDataDirectory}{(Options.Headless ? ", headless" : "")}");
+
+        WindowFrontEnd? front = null;
+        if (!Options.Headless)
+        {
+            try
+            {
+                front = new WindowFrontEnd(new WindowOptions());
+            }
+            catch (Exception error) when (error is InvalidOperationException or FileNotFoundException or InvalidDataException)
+            {
+                EngineLog.Error(error.Message);
+                return 1;
+            }
+        }
+        try
+        {
+            return RunFrames(front, consoleLog);
+        }
+        finally
+        {
+            front?.Dispose();
+            EngineLog.Info("Player stopped");
+        }
+    }
+
+    private int RunFrames(WindowFrontEnd? front, ConsoleLogBuffer consoleLog)
+    {
+        var world = new World();
+        var loop = new FrameLoop(world, Options.Headless ? new FixedStepClock() : new RealClock());
+        using var binding = ActiveLoop.Bind(loop);
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.Context);
+        var watcher = Options.ScreenshotOnLog is { } text ? new LogLineWatcher(text) : null;
+        using var watch = watcher is null ? null : EngineLog.Attach(watcher);
+        var limit = new RunLimit(Options.Frames, Options.Seconds);
+        string? shot = null;
+        DesktopVibrationDevice? shaker = null;
+        try
+        {
+            UiSystem.Install(loop, front?.Surface, front?.Input);
+            DebugConsolePanel.Create(world, consoleLog, front?.Input);
+            if (front is not null)
+            {
+                front.Surface.Presented += path => shot ??= path;
+                if (Vibrator.Current is DesktopVibrationDevice desktop)
+                {
+                    desktop.Pulsed += front.Surface.Shake;
+                    shaker = desktop;
+                }
+            }
+            SceneCatalog.Build(Options.Scene, world);
+
+            while (!AppEnvironment.QuitRequested && !(front?.Window.CloseRequested ?? false) && !limit.ReachedBy(loop))
+            {
+                if (front is not null && !AppEnvironment.RunInBackground && !front.Window.IsFocused)
+                {
+                    front.Window.IdleWhileUnfocused();
+                    continue;
+                }
+                if (front is not null && Options.ScreenshotPath is { } path && shot is null &&
+                    (loop.FrameCount + 1 == Options.ScreenshotFrame || (watcher?.Seen ?? false)))
+                {
+                    front.Surface.PendingScreenshot = path;
+                }
+                loop.RunFrame();
+                if (loop.FrameCount == 1)
+                {
+                    EngineLog.Info(FirstFrameLog);
+                }
+                if (shot is not null)
+                {
+                    EngineLog.Info(ScreenshotLog + shot);
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            if (shaker is not null)
+            {
+                shaker.Pulsed -= front!.Surface.Shake;
+            }
+            world.DestroyAll();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+        if (Options.ScreenshotPath is not null && shot is null)
+        {
+            EngineLog.Error($"The run ended after {loop.FrameCount} frames before the screenshot was taken.");
+            return NoScreenshotExitCode;
+        }
+        return 0;
+    }
+
+    private void ApplyEnvironment()
+    {
+        if (Options.DataDirectory is { } dir)
+        {
+            AppEnvironment.PersistentDataDirectory = dir;
+        }
+        if (Options.Platform is { } platform)
+        {
+            AppEnvironment.Platform = platform;
+        }
+        if (Options.Language is { } culture)
+        {
+            CultureInfo.DefaultThreadCurrentCulture = culture;
+            CultureInfo.DefaultThreadCurrentUICulture = culture;
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = culture;
+        }
+    }
+}
