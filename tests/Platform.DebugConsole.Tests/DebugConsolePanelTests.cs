@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform.DebugConsole.Log;
+using Platform.DebugConsole.Options;
+using Platform.DebugConsole.Panel;
+using Platform.Engine.Drawing;
+using Platform.Engine.Hosting;
+using Platform.Engine.Input;
+using Platform.Engine.Logging;
+using Platform.Engine.Ui;
+
+namespace Platform.DebugConsole.Tests;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class DebugConsolePanelTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly ScriptedInput _input = new();
+    private readonly RecordingSurface _surface = new(540, 960);
+    private readonly ConsoleLogBuffer _log = new();
+    private readonly IDisposable _logAttachment;
+    private readonly DebugConsolePanel _panel;
+
+    public DebugConsolePanelTests()
+    {
+        ConsoleOptions.Reset();
+        _host.InstallUi(_surface, _input);
+        _logAttachment = EngineLog.Attach(_log);
+        _panel = DebugConsolePanel.Create(_host.World, _log, _input);
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        _logAttachment.Dispose();
+        _host.Dispose();
+        ConsoleOptions.Reset();
+    }
+
+    [Theory]
+    [InlineData(InputKey.F1)]
+    [InlineData(InputKey.Backquote)]
+    public void Its_key_opens_and_closes_it(InputKey key)
+    {
+        Assert.False(_panel.IsOpen);
+
+        _input.PressKey(key);
+        _host.Step();
+        Assert.True(_panel.IsOpen);
+
+        _input.PressKey(key);
+        _host.Step();
+        Assert.False(_panel.IsOpen);
+    }
+
+    [Fact]
+    public void The_log_page_shows_the_newest_entries_in_their_level_colours()
+    {
+        EngineLog.Info("plain line");
+        EngineLog.Warning("careful");
+        EngineLog.Error("broken");
+        EngineLog.Exception(new InvalidOperationException("thrown"));
+        _input.PressKey(InputKey.F1);
+        _host.Step();
+
+        var drawn = TextsDrawn();
+        Assert.Equal(DebugConsolePanel.LevelColor(LogLevel.Info), drawn["[Info] plain line"]);
+        Assert.Equal(DebugConsolePanel.LevelColor(LogLevel.Warning), drawn["[Warning] careful"]);
+        Assert.Equal(DebugConsolePanel.LevelColor(LogLevel.Error), drawn["[Error] broken"]);
+        Assert.Equal(DebugConsolePanel.LevelColor(LogLevel.Exception), drawn["[Exception] System.InvalidOperationException: thrown"]);
+        Assert.Equal(4, new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Error, LogLevel.Exception }
+            .Select(DebugConsolePanel.LevelColor).Distinct().Count());
+    }
+
+    [Fact]
+    public void Entries_written_while_it_is_open_appear_in_the_next_frame()
+    {
+        _panel.Open();
+        _host.Step();
+
+        EngineLog.Warning("arrived later");
+        _host.Step();
+
+        Assert.Contains("[Warning] arrived later", TextsDrawn().Keys);
+    }
+
+    [Fact]
+    public void The_options_page_has_a_labelled_button_per_operation_under_its_category()
+    {
+        var options = new OptionsFixture();
+        using var added = ConsoleOptions.Add(options);
+        _panel.Open();
+        _host.Step();
+
+        Tap(ButtonLabelled("Options"));
+        Assert.True(_panel.ShowsOptions);
+        var drawn = TextsDrawn().Keys.ToList();
+        Assert.True(drawn.IndexOf("GM") < drawn.IndexOf("打开GM工具"), "category heading before its buttons");
+        Assert.Contains("ClearCache", drawn);
+
+        Tap(ButtonLabelled("打开GM工具"));
+        Assert.Equal(["OpenGM"], options.Pressed);
+    }
+
+    [Fact]
+    public void A_failing_option_is_logged_and_the_console_goes_on()
+    {
+        using var added = ConsoleOptions.Add(new OptionsFixture());
+        _panel.Open();
+        _panel.ShowOptions();
+        _host.Step();
+
+        Tap(ButtonLabelled("Crash"));
+
+        Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Exception && e.Text.Contains("boom"));
+        Assert.True(_panel.IsOpen);
+    }
+
+    [Fact]
+    public void Presses_on_the_open_console_do_not_reach_the_game_below()
+    {
+        var game = _host.World.CreateObject("Game");
+        game.AddComponent<Canvas>();
+        game.AddComponent<Image>();
+        var pressed = 0;
+        game.AddComponent<Button>().AddPressListener(() => pressed++);
+        _panel.Open();
+        _host.Step();
+
+        _input.TapAt(new Vector2(270, 900));
+        _host.Step();
+
+        Assert.Equal(0, pressed);
+    }
+
+    private void Tap(Button button)
+    {
+        var r = button.ScreenRect;
+        _input.TapAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        _host.Step();
+    }
+
+    private Button ButtonLabelled(string label) =>
+        _panel.Owner.GetComponentsInTree<Button>()
+            .Single(b => b.Owner.GetComponentsInTree<Text>().Any(t => t.Value == label));
+
+    private Dictionary<string, Color> TextsDrawn()
+    {
+        var result = new Dictionary<string, Color>();
+        foreach (var command in _surface.Commands.Where(c => c.Kind == DrawCommandKind.Text && !string.IsNullOrEmpty(c.Text)))
+        {
+            result.TryAdd(command.Text!, command.Color);
+        }
+        return result;
+    }
+}
