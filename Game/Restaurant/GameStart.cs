@@ -25,7 +25,7 @@ public sealed class GameStart : Component
         Game = game;
         _startTime = Owner.World?.Time ?? 0;
 
-        _provider = () => game.Profile.ToGameProperties(OnlineSeconds());
+        _provider = new RestaurantProperties(game, OnlineSeconds).GetGameProperty;
         AOTBrige.GetGamePropertyDynamics = _provider;
 
         AOTBrige.IsEnterGame = true;

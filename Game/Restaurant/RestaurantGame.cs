@@ -1,5 +1,6 @@
 using Restaurant.Shared;
 using Tovik.Event;
+using Tovik.Main.Util;
 
 namespace Restaurant;
 
@@ -39,6 +40,18 @@ public sealed class RestaurantGame
         Profile.Diamonds += GmDiamondGift;
         _store.Save(Profile);
         Logger.Log($"Restaurant: GM gift of {GmDiamondGift} diamonds, now {Profile.Diamonds}");
+    }
+
+    /// <summary>Turns vibration on or off for good; turning it on gives a short pulse so the player feels it.</summary>
+    public bool ToggleVibration()
+    {
+        var on = !VibrationUtil.Enable;
+        VibrationUtil.Enable = on;
+        if (on)
+        {
+            VibrationUtil.ShortTime();
+        }
+        return on;
     }
 
     public void OnAccountEvent(int id, object? argument)

@@ -1,10 +1,12 @@
 using Platform.Engine.Hosting;
 using Platform.Engine.Scenes;
 using Platform.Settings;
+using Platform.Vibration;
 using Restaurant;
 using Restaurant.Shared;
 using Tovik;
 using Tovik.Event;
+using Tovik.Main.Util;
 
 namespace Game.Tests;
 
@@ -158,6 +160,32 @@ public sealed class GameStartTests : IDisposable
         Assert.Null(AOTBrige.GetGamePropertyDynamics);
         Assert.Same(installedLater, AOTBrige.GMFuncAction);
         Assert.True(AOTBrige.IsEnterGame);
+    }
+
+    [Fact]
+    public void The_vibration_toggle_is_kept_and_pulses_when_turned_on()
+    {
+        using var host = new HeadlessHost(dataDirectory: _dataDirectory);
+        var device = new RecordingVibrationDevice();
+        Vibrator.Current = device;
+        var start = StartGame();
+        host.Step();
+        var initially = VibrationUtil.Enable;
+        try
+        {
+            var first = start.Game!.ToggleVibration();
+            var second = start.Game.ToggleVibration();
+
+            Assert.Equal(!initially, first);
+            Assert.Equal(initially, second);
+            Assert.Equal([5], device.Pulses);
+            Assert.Equal(initially ? 1 : 0, PersistentSettings.Current.GetInt("Vibrator_On", -1));
+        }
+        finally
+        {
+            VibrationUtil.Enable = initially;
+            Vibrator.Reset();
+        }
     }
 
     private static GameStart StartGame() => new SceneObject("GameStart").AddComponent<GameStart>();
