@@ -26,11 +26,15 @@ public sealed class RestaurantGame
     /// <summary>A line describing the last account event the SDK sent, for the screen; empty until one came.</summary>
     public string LastAccountEvent { get; private set; } = "";
 
+    /// <summary>Grows with every change the screen shows, so the screen redraws its texts only then.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>Raises the restaurant one level and reports it, so the SDK bridge tracks the role.</summary>
     public void Upgrade()
     {
         Profile.RestaurantLevel++;
         _store.Save(Profile);
+        Revision++;
         EventCenter.Instance.Send(GloablEventId.PlayerUpgrade, Profile.RestaurantLevel);
     }
 
@@ -39,6 +43,7 @@ public sealed class RestaurantGame
     {
         Profile.Diamonds += GmDiamondGift;
         _store.Save(Profile);
+        Revision++;
         Logger.Log($"Restaurant: GM gift of {GmDiamondGift} diamonds, now {Profile.Diamonds}");
     }
 
@@ -47,6 +52,7 @@ public sealed class RestaurantGame
     {
         var on = !VibrationUtil.Enable;
         VibrationUtil.Enable = on;
+        Revision++;
         if (on)
         {
             VibrationUtil.ShortTime();
@@ -65,6 +71,7 @@ public sealed class RestaurantGame
             _ => "account event " + id,
         };
         LastAccountEvent = argument is null ? what : $"{what}: {argument}";
+        Revision++;
         Logger.Log("Restaurant: " + LastAccountEvent);
     }
 }
