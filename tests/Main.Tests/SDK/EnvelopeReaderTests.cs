@@ -50,6 +50,8 @@ public class EnvelopeReaderTests
     [InlineData("""{"method":"init","data":{"errCode":0}}""")]
     [InlineData("""{"data":["{}"]}""")]
     [InlineData("""{"method":"init",}""")]
+    [InlineData("""{"method":"\ud800"}""")]
+    [InlineData("""{"\udc00":1}""")]
     public void Unreadable_envelopes_raise_a_json_failure(string? json) =>
         Assert.ThrowsAny<JsonException>(() => EnvelopeReader.Read(json));
 }

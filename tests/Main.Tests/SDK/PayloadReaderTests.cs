@@ -41,6 +41,8 @@ public class PayloadReaderTests
     [InlineData("""{"message":{}}""")]
     [InlineData("""{"message":["a"]}""")]
     [InlineData("""{"errCode":0""")]
+    [InlineData("""{"message":"\ud800"}""")]
+    [InlineData("""{"data":{"userId":"\udc00x"}}""")]
     public void Unreadable_payloads_give_minus_one_and_the_failure(string? json)
     {
         var result = PayloadReader.ToDictionary(json);

@@ -49,7 +49,7 @@ internal static class EnvelopeReader
         var message = new MessageInfoAOT();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var name = reader.GetString();
+            var name = Unescaped(ref reader);
             reader.Read();
             if (string.Equals(name, "method", StringComparison.OrdinalIgnoreCase))
             {
@@ -67,9 +67,22 @@ internal static class EnvelopeReader
         return message;
     }
 
+    // An escaped lone surrogate ("\ud800") is valid JSON syntax but no text; it makes the envelope unreadable.
+    private static string Unescaped(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new JsonException("The answer envelope holds a text that is not valid Unicode: " + error.Message, error);
+        }
+    }
+
     private static string? ReadText(ref Utf8JsonReader reader, string member) => reader.TokenType switch
     {
-        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.String => Unescaped(ref reader),
         JsonTokenType.Null => null,
         JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
         JsonTokenType.True => "true",
