@@ -1,7 +1,7 @@
+using Game.Tests.Support;
 using Platform.CodeLoading;
 using Platform.Engine.Hosting;
 using Platform.Engine.Templates;
-using Platform.Settings;
 using Tovik;
 using Tovik.Event;
 
@@ -22,9 +22,9 @@ public sealed class LoadedGameModuleTests : IDisposable
         public void OnReceiveEvent(int id, object? argument) => Arguments.Add(argument);
     }
 
-    public LoadedGameModuleTests() => ResetShell();
+    public LoadedGameModuleTests() => ShellState.Reset();
 
-    public void Dispose() => ResetShell();
+    public void Dispose() => ShellState.Reset();
 
     [Fact]
     public void The_start_scene_of_the_loaded_module_sets_the_shared_switches_and_reaches_the_shell_listener()
@@ -55,13 +55,4 @@ public sealed class LoadedGameModuleTests : IDisposable
 
     private static byte[] ModuleFile(string name) =>
         File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "gamemodule", name + ".dll"));
-
-    private static void ResetShell()
-    {
-        EventCenter.Instance.ClearAllListener();
-        AOTBrige.IsEnterGame = false;
-        AOTBrige.GMFuncAction = null;
-        AOTBrige.GetGamePropertyDynamics = null;
-        PersistentSettings.Reset();
-    }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Platform.Engine.Hosting;
 using Platform.Engine.Scenes;
 using Platform.Settings;
@@ -17,12 +18,12 @@ public sealed class GameStartTests : IDisposable
 
     public GameStartTests()
     {
-        ResetShell();
+        ShellState.Reset();
     }
 
     public void Dispose()
     {
-        ResetShell();
+        ShellState.Reset();
         Directory.Delete(_dataDirectory, recursive: true);
     }
 
@@ -79,7 +80,7 @@ public sealed class GameStartTests : IDisposable
             firstId = first.Game.Profile.PlayerId;
             level = first.Game.Profile.RestaurantLevel;
         }
-        ResetShell();
+        ShellState.Reset();
         var journal = new EventJournal([GloablEventId.CreatePlayer, GloablEventId.EnterGame], id => id.ToString());
         EventCenter.Instance.AddListener(journal);
 
@@ -189,13 +190,4 @@ public sealed class GameStartTests : IDisposable
     }
 
     private static GameStart StartGame() => new SceneObject("GameStart").AddComponent<GameStart>();
-
-    private static void ResetShell()
-    {
-        EventCenter.Instance.ClearAllListener();
-        AOTBrige.IsEnterGame = false;
-        AOTBrige.GMFuncAction = null;
-        AOTBrige.GetGamePropertyDynamics = null;
-        PersistentSettings.Reset();
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Support;
 using Platform.Engine.Drawing;
 using Platform.Engine.Hosting;
 using Platform.Engine.Input;
@@ -24,9 +25,7 @@ public sealed class RestaurantScreenTests : IDisposable
 
     public RestaurantScreenTests()
     {
-        EventCenter.Instance.ClearAllListener();
-        AOTBrige.IsEnterGame = false;
-        PersistentSettings.Reset();
+        ShellState.Reset();
         _vibrationBefore = VibrationUtil.Enable;
         Vibrator.Current = _vibrator;
         _host.InstallUi(new RecordingSurface(540, 960), _input);
@@ -43,10 +42,7 @@ public sealed class RestaurantScreenTests : IDisposable
         VibrationUtil.Enable = _vibrationBefore;
         Vibrator.Reset();
         _host.Dispose();
-        EventCenter.Instance.ClearAllListener();
-        AOTBrige.GMFuncAction = null;
-        AOTBrige.GetGamePropertyDynamics = null;
-        PersistentSettings.Reset();
+        ShellState.Reset();
     }
 
     [Fact]
