@@ -26,6 +26,7 @@ public sealed class ContentSystem : IDisposable
             ConnectTimeout = TimeSpan.FromSeconds(30),
         };
         _runtime = new ContentRuntime(new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan });
+        EngineAssetTypes.RegisterInto(Readers);
     }
 
     /// <summary>The process's content system, once <see cref="StartShared"/> has made it.</summary>
@@ -33,7 +34,7 @@ public sealed class ContentSystem : IDisposable
 
     public ContentSystemOptions Options { get; }
 
-    /// <summary>Readers by asset type name; register the engine's asset types here.</summary>
+    /// <summary>Readers by asset type name: raw bytes and the engine's asset kinds (<see cref="EngineAssetTypes"/>) from the start.</summary>
     public AssetReaderRegistry Readers { get; } = new();
 
     /// <summary>Opens a loaded scene file (bytes, address) in the engine and gives the scene object. Called on the main thread.</summary>

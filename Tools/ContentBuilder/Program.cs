@@ -23,13 +23,13 @@ public static class Program
         var cdn = new Option<DirectoryInfo>("--cdn-out") { Description = "root of the CDN folder; versions go under {platform}/{appVersion}/", Required = true };
         var builtIn = new Option<DirectoryInfo?>("--builtin-out") { Description = "the player's built-in content folder (written afresh when given)" };
         var builtInPlatform = new Option<string?>("--builtin-platform") { Description = "platform of the built-in copy (default: the plan's first)" };
-        var resources = new Option<DirectoryInfo?>("--resources-out") { Description = "folder for the BuildinFileManifest resource (default: the built-in folder)" };
+        var resources = new Option<DirectoryInfo?>("--resources-out") { Description = "the player's resource folder, for the BuildinFileManifest resource (default: \"Resources\" beside the built-in folder)" };
         var key = new Option<FileInfo?>("--key") { Description = $"private signing key (default: ${SigningKeyStore.KeyVariable}, else a development key under the user's data folder)" };
         var command = new Command("build", "build a package version from a plan") { plan, cdn, builtIn, builtInPlatform, resources, key };
         command.SetAction(result => Guarded(() =>
         {
             using var ecdsa = SigningKeyStore.Open(result.GetValue(key)?.FullName, Console.Out);
-            var build = new PackageBuild(new ManifestSigner(ecdsa), scramble: null, Console.Out);
+            var build = new PackageBuild(new ManifestSigner(ecdsa), GameModuleScrambler.Scramble, Console.Out);
             build.Run(new BuildRequest(
                 result.GetValue(plan)!.FullName,
                 result.GetValue(cdn)!.FullName,

@@ -141,21 +141,30 @@ public sealed class DownloaderTests : IAsyncLifetime
     {
         var package = PackageOnNewVersion(out _, files: 4);
         var release = new TaskCompletionSource();
-        var failedFiles = new List<string>();
+        var allThree = new TaskCompletionSource();
+        var arrived = new List<string>();
         _world.Server.Fault = async (context, name) =>
         {
             if (!name.EndsWith(".bundle", StringComparison.Ordinal))
             {
                 return false;
             }
-            lock (failedFiles)
+            int place;
+            lock (arrived)
             {
-                if (failedFiles.Count == 0)
+                place = arrived.Count;
+                arrived.Add(name);
+                if (arrived.Count == 3)
                 {
-                    failedFiles.Add(name);
-                    context.Response.StatusCode = 404;
-                    return true;
+                    allThree.SetResult();
                 }
+            }
+            // Hold every answer until three files are running, then fail the first of them.
+            await allThree.Task;
+            if (place == 0)
+            {
+                context.Response.StatusCode = 404;
+                return true;
             }
             await release.Task;
             return false;
@@ -172,7 +181,7 @@ public sealed class DownloaderTests : IAsyncLifetime
         _world.Run(downloader);
 
         Assert.Equal(3, journal.Calls.Count(c => c.StartsWith("start")));
-        Assert.Equal([$"error {failedFiles[0]}", "over False"], journal.Calls.Where(c => c.StartsWith("error") || c.StartsWith("over")).ToArray());
+        Assert.Equal([$"error {arrived[0]}", "over False"], journal.Calls.Where(c => c.StartsWith("error") || c.StartsWith("over")).ToArray());
         Assert.Equal(2, _world.CachedFiles().Length);
         Assert.True(_world.CacheHoldsOnlyVerifiedFiles());
     }

@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Platform.Content;
 using Platform.Content.Operations;
+using Platform.Engine.Resources;
+using Tovik.Main.Util;
 using Tools.Tests.Support;
 
 namespace Tools.Tests;
@@ -31,16 +33,18 @@ public sealed class ContentBuilderTests : IDisposable
         }
     }
 
-    private void WritePlan(string version, long sequence, params (string Address, string Type, string Text)[] entries)
+    private string BuildinFileList => Path.Combine(_dir, "Resources", "BuildinFileManifest.asset.json");
+
+    private void WritePlan(string version, long sequence, params PlanLine[] entries)
     {
         var planDir = Directory.CreateDirectory(Path.GetDirectoryName(PlanFile)!).FullName;
         var list = new JsonArray();
-        foreach (var (address, type, text) in entries)
+        foreach (var entry in entries)
         {
-            var source = "src/" + address.Replace('/', '_');
+            var source = "src/" + entry.Address.Replace('/', '_');
             Directory.CreateDirectory(Path.Combine(planDir, "src"));
-            File.WriteAllText(Path.Combine(planDir, source), text);
-            list.Add(new JsonObject { ["address"] = address, ["type"] = type, ["source"] = source });
+            File.WriteAllText(Path.Combine(planDir, source), entry.Text);
+            list.Add(new JsonObject { ["address"] = entry.Address, ["type"] = entry.Type, ["source"] = source, ["scramble"] = entry.Scramble });
         }
         var plan = new JsonObject
         {
@@ -82,16 +86,18 @@ public sealed class ContentBuilderTests : IDisposable
     public async Task A_built_update_is_served_fetched_downloaded_and_loaded_by_the_player()
     {
         Assert.Equal(0, ContentBuilder.Program.Main(["keygen", "--out", KeyFile]));
-        WritePlan("v1", 1, ("Assets/Res/Configs/GameSettings.asset", "Bytes", "settings v1"), ("Assets/Res/Ass/A/mscorlib.txt", "Bytes", "metadata"));
+        var module = new string('m', 1001);
+        WritePlan("v1", 1, new("Assets/Res/Configs/GameSettings.asset", "Bytes", "settings v1"), new("Assets/Res/Ass/A/mscorlib.txt", "Bytes", "metadata"));
         Assert.Equal(0, Build("--builtin-out", BuiltIn));
-        WritePlan("v2", 2, ("Assets/Res/Configs/GameSettings.asset", "Bytes", "settings v2"), ("Assets/Res/Ass/A/mscorlib.txt", "Bytes", "metadata"));
+        WritePlan("v2", 2, new("Assets/Res/Configs/GameSettings.asset", "Bytes", "settings v2"), new("Assets/Res/Ass/A/mscorlib.txt", "Bytes", "metadata"),
+            new("Assets/Res/Ass/H/Game.txt", "TextAsset", module, Scramble: true));
         Assert.Equal(0, Build());
         Assert.Equal("v2", File.ReadAllText(Path.Combine(Cdn, "Windows", AppVersion, "DefaultPackage.version")));
 
         await using var server = await StaticFolderServer.StartAsync(Cdn);
         using var system = new ContentSystem(new ContentSystemOptions { BuiltInDirectory = BuiltIn, CacheDirectory = Path.Combine(_dir, "cache") });
         var package = system.AddPackage("DefaultPackage");
-        var query = new BuiltInFileListQuery(Path.Combine(BuiltIn, "BuildinFileManifest.json"));
+        var query = new BuiltInFileListQuery(BuildinFileList);
         _ = Run(system, package.InitializeHosted(new HostModeSetup
         {
             BuiltInFiles = query,
@@ -104,26 +110,31 @@ public sealed class ContentBuilderTests : IDisposable
         var remote = Run(system, package.FetchRemoteVersion(true, 4));
         _ = Run(system, package.FetchManifest(remote.Version!, storeVersion: false, 60));
         var downloader = package.PrepareDownloader(10, 3, 60);
-        Assert.Equal(1, downloader.FileCount);
+        Assert.Equal(2, downloader.FileCount);
         downloader.Begin();
         _ = Run(system, downloader);
 
         var settings = package.LoadAsset("Assets/Res/Configs/GameSettings.asset");
         var metadata = package.LoadAsset("Assets/Res/Ass/A/mscorlib.txt");
-        PumpUntil(system, () => settings.IsDone && metadata.IsDone);
+        var game = package.LoadAsset("Assets/Res/Ass/H/Game.txt");
+        PumpUntil(system, () => settings.IsDone && metadata.IsDone && game.IsDone);
         Assert.Equal("settings v2", Encoding.UTF8.GetString(settings.Bytes!));
         Assert.Equal("metadata", Encoding.UTF8.GetString(metadata.Bytes!));
+        var stored = game.AssetAs<TextAsset>()!.Bytes;
+        Assert.NotEqual(module, Encoding.UTF8.GetString(stored));
+        DTool.Undo(stored);
+        Assert.Equal(module, Encoding.UTF8.GetString(stored));
     }
 
     [Fact]
     public void The_built_in_copy_has_its_file_list_resource_and_the_public_key_but_never_the_private_key()
     {
         Assert.Equal(0, ContentBuilder.Program.Main(["keygen", "--out", KeyFile]));
-        WritePlan("v1", 1, ("a", "Bytes", "one"), ("b", "Bytes", "two"), ("c", "Bytes", "one"));
+        WritePlan("v1", 1, new("a", "Bytes", "one"), new("b", "Bytes", "two"), new("c", "Bytes", "one"));
 
         Assert.Equal(0, Build("--builtin-out", BuiltIn, "--builtin-platform", "Windows"));
 
-        var resource = JsonNode.Parse(File.ReadAllText(Path.Combine(BuiltIn, "BuildinFileManifest.json")))!;
+        var resource = JsonNode.Parse(File.ReadAllText(BuildinFileList))!;
         Assert.Equal("BuildinFileManifest", (string)resource["type"]!);
         var files = resource["fields"]!["BuildinFiles"]!.AsArray().Select(e => (string)e!["FileName"]!).Order().ToArray();
         var shipped = Directory.GetFiles(Path.Combine(BuiltIn, "DefaultPackage"), "*.bundle").Select(Path.GetFileName).Order().ToArray();
@@ -145,7 +156,7 @@ public sealed class ContentBuilderTests : IDisposable
     public void A_plan_that_cannot_be_published_fails_and_writes_no_version(string version, long sequence, bool missingSource)
     {
         Assert.Equal(0, ContentBuilder.Program.Main(["keygen", "--out", KeyFile]));
-        WritePlan(version, sequence, ("a", "Bytes", "one"));
+        WritePlan(version, sequence, new PlanLine("a", "Bytes", "one"));
         if (missingSource)
         {
             File.Delete(Path.Combine(Path.GetDirectoryName(PlanFile)!, "src", "a"));
@@ -158,7 +169,7 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void A_named_signing_key_that_does_not_exist_is_an_error_not_a_new_key()
     {
-        WritePlan("v1", 1, ("a", "Bytes", "one"));
+        WritePlan("v1", 1, new PlanLine("a", "Bytes", "one"));
 
         Assert.Equal(1, Build());
         Assert.False(File.Exists(KeyFile));

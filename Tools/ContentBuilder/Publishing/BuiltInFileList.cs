@@ -2,12 +2,14 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Content.Manifests;
 using Platform.Content.Storage;
+using Platform.Engine.Resources;
 
 namespace ContentBuilder.Publishing;
 
 /// <summary>
-/// Writes the built-in resource "BuildinFileManifest": the list of content files shipped inside the player,
-/// as {"type":"BuildinFileManifest","fields":{"BuildinFiles":[{"PackageName","FileName","FileCRC32"}...]}}.
+/// Writes the built-in resource "BuildinFileManifest" (a settings asset file in the player's resource folder): the
+/// list of content files shipped inside the player, as
+/// {"type":"BuildinFileManifest","fields":{"BuildinFiles":[{"PackageName","FileName","FileCRC32"}...]}}.
 /// </summary>
 public static class BuiltInFileList
 {
@@ -31,7 +33,7 @@ public static class BuiltInFileList
             ["fields"] = new JsonObject { ["BuildinFiles"] = files },
         };
         Directory.CreateDirectory(resourcesDirectory);
-        var path = Path.Combine(resourcesDirectory, ResourceName + ".json");
+        var path = Path.Combine(resourcesDirectory, ResourceName + BuiltInResources.AssetExtension);
         AtomicFile.WriteText(path, resource.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         return path;
     }

@@ -28,7 +28,7 @@ public sealed class PackageBuild(ManifestSigner signer, Func<byte[], byte[]>? sc
             {
                 throw new PlanException($"the built-in platform {platform} is not one of the plan's platforms");
             }
-            var resources = request.ResourcesDirectory ?? builtIn;
+            var resources = request.ResourcesDirectory ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(builtIn))!, "Resources");
             BuiltInPublisher.Publish(builtIn, resources, Identity(plan, platform), assets, signer);
             log.WriteLine($"wrote the built-in copy for {platform} in {builtIn} and its file list in {resources}");
         }
