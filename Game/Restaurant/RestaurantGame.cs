@@ -8,6 +8,8 @@ namespace Restaurant;
 public sealed class RestaurantGame
 {
     private const int GmDiamondGift = 100;
+    public const int AdCashReward = 50;
+    public const int PurchasedDiamonds = 60;
 
     private readonly ProfileStore _store;
 
@@ -26,6 +28,9 @@ public sealed class RestaurantGame
     /// <summary>A line describing the last account event the SDK sent, for the screen; empty until one came.</summary>
     public string LastAccountEvent { get; private set; } = "";
 
+    /// <summary>What the SDK answered last (or what the game is waiting for), for the screen.</summary>
+    public string LastSdkAnswer { get; private set; } = "";
+
     /// <summary>Grows with every change the screen shows, so the screen redraws its texts only then.</summary>
     public int Revision { get; private set; }
 
@@ -36,6 +41,30 @@ public sealed class RestaurantGame
         _store.Save(Profile);
         Revision++;
         EventCenter.Instance.Send(GloablEventId.PlayerUpgrade, Profile.RestaurantLevel);
+    }
+
+    public void ShowSdkAnswer(string text)
+    {
+        LastSdkAnswer = text ?? "";
+        Revision++;
+        Logger.Log("Restaurant: " + LastSdkAnswer);
+    }
+
+    /// <summary>A rewarded ad was watched to its end.</summary>
+    public void RewardAd()
+    {
+        Profile.Cash += AdCashReward;
+        _store.Save(Profile);
+        Revision++;
+    }
+
+    /// <summary>A purchase of diamonds went through.</summary>
+    public void CreditPurchase()
+    {
+        Profile.Diamonds += PurchasedDiamonds;
+        Profile.PurchaseCount++;
+        _store.Save(Profile);
+        Revision++;
     }
 
     /// <summary>The developer option of the debug console: a gift of diamonds.</summary>

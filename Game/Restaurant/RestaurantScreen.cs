@@ -16,15 +16,29 @@ public sealed class RestaurantScreen : Component
     [StoredField] private Text? profileText = null;
     [StoredField] private Text? accountText = null;
     [StoredField] private Text? vibrationLabel = null;
+    [StoredField] private Text? answerText = null;
+    [StoredField] private Text? languageLabel = null;
+    [StoredField] private Button? adButton = null;
+    [StoredField] private Button? payButton = null;
+    [StoredField] private Button? loginButton = null;
+    [StoredField] private Button? languageButton = null;
     [StoredField] private Button? upgradeButton = null;
     [StoredField] private Button? vibrationButton = null;
 
     private int _shownRevision = -1;
+    private SdkRequests? _requests;
 
     private RestaurantGame? Game => gameStart?.Game;
 
+    // The game starts in the same frame as the screen, so the requests are made on first use.
+    private SdkRequests? Requests => _requests ??= Game is { } game ? new SdkRequests(game) : null;
+
     protected override void OnStartStep()
     {
+        adButton?.AddPressListener(() => Requests?.WatchAd());
+        payButton?.AddPressListener(() => Requests?.BuyDiamonds());
+        loginButton?.AddPressListener(() => Requests?.LogIn());
+        languageButton?.AddPressListener(() => Requests?.NextLanguage());
         upgradeButton?.AddPressListener(() => Game?.Upgrade());
         vibrationButton?.AddPressListener(() => Game?.ToggleVibration());
     }
@@ -42,6 +56,8 @@ public sealed class RestaurantScreen : Component
             profile.PlayerName, profile.RestaurantLevel, profile.Cash, profile.Diamonds, profile.Dishes));
         SetText(accountText, game.LastAccountEvent.Length == 0 ? "no account news" : game.LastAccountEvent);
         SetText(vibrationLabel, VibrationUtil.Enable ? "Vibration: on" : "Vibration: off");
+        SetText(answerText, game.LastSdkAnswer.Length == 0 ? "tap a button to ask the SDK" : game.LastSdkAnswer);
+        SetText(languageLabel, "Language: " + (Requests?.Language ?? 1).ToString(CultureInfo.InvariantCulture));
     }
 
     private static void SetText(Text? label, string value)
