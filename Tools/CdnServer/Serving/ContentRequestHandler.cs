@@ -129,6 +129,9 @@ internal sealed class ContentRequestHandler(
         {
             case FaultKind.Reset:
                 await body.FlushAsync(cancel).ConfigureAwait(false);
+                // A flush only hands the bytes to the transport; give them a moment to reach the socket,
+                // or the abort discards them and the client sees a reset before any body byte.
+                await Task.Delay(50, cancel).ConfigureAwait(false);
                 ConnectionReset.Abort(context);
                 return;
             case FaultKind.Truncate:

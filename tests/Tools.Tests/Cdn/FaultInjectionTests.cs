@@ -43,6 +43,13 @@ public sealed class FaultInjectionTests : IAsyncLifetime
 
         RawHttpResponse response = await RawHttp.GetAsync(_folder.Server.Port, "/" + Bundle);
 
+        // A reset can overtake bytes still unread on the client's side, headers included; what must never
+        // happen is a complete body.
+        if (response.StatusCode == 0)
+        {
+            Assert.True(response.EndedByReset);
+            return;
+        }
         Assert.Equal(200, response.StatusCode);
         Assert.Equal(Length.ToString(), response.Headers["content-length"]);
         Assert.InRange(response.Body.Length, 0, 50_000);
