@@ -14,6 +14,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--once", "first-answer" or "first-answer-frame"])
+        {
+            var elapsed = FirstAnswer.Measure(throughFrame: args[1] == "first-answer-frame");
+            Console.WriteLine(elapsed.ToString("F3", CultureInfo.InvariantCulture));
+            return 0;
+        }
         if (args is ["--once", var onceMode])
         {
             var clock = Stopwatch.StartNew();
@@ -23,7 +29,7 @@ public static class Program
             return code;
         }
         var runs = args is ["--runs", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 15;
-        foreach (var mode in JsonReaders.Modes)
+        foreach (var mode in (string[])[.. JsonReaders.Modes, "first-answer", "first-answer-frame"])
         {
             var times = Enumerable.Range(0, runs).Select(_ => RunOnce(mode)).Order().ToArray();
             Console.WriteLine($"cold  {mode,-16} median {times[times.Length / 2],8:F2} ms  min {times[0],8:F2}  max {times[^1],8:F2}  ({runs} fresh processes)");

@@ -25,8 +25,8 @@ internal sealed class GameValues
         _properties = properties;
     }
 
-    /// <summary>False when no provider is installed (or it gave nothing); every value is "0" then.</summary>
-    public bool HasProperties => _properties is not null;
+    /// <summary>The name of the first value read so far whose key was missing or had no value; null when none was.</summary>
+    public string? FirstMissing { get; private set; }
 
     /// <summary>Asks the provider once; a missing provider is logged here, once per request.</summary>
     public static GameValues Fetch()
@@ -49,8 +49,7 @@ internal sealed class GameValues
 
     public string RestaurantLevel() => Read(RestaurantLevelKey, "restaurantLevel");
 
-    /// <summary>The value's text, or null (logged) when the key is missing or has no value.</summary>
-    public string? TryRead(string key, string label)
+    private string Read(string key, string label)
     {
         if (_properties is null)
         {
@@ -61,11 +60,10 @@ internal sealed class GameValues
             return text;
         }
         Logger.LogError($"OrvinSDK: {label} is null");
-        return null;
+        FirstMissing ??= label;
+        return Missing;
     }
 
     /// <summary>The text form a game-property value is sent in: texts unchanged, numbers as decimal digits.</summary>
     public static string? TextOf(object? value) => value is null ? null : Convert.ToString(value, CultureInfo.InvariantCulture);
-
-    private string Read(string key, string label) => TryRead(key, label) ?? Missing;
 }

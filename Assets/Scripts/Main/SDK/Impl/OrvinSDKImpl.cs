@@ -231,19 +231,18 @@ public partial class OrvinSDKImpl : IAPSDKAdapter, ILoginAdapter, IAnalyticsAdap
             return;
         }
         var values = GameValues.Fetch();
-        var playerId = values.TryRead(GameValues.PlayerIdKey, "playerId");
-        var serverId = values.TryRead(GameValues.ServerIdKey, "serverId");
-        var serverName = values.TryRead(GameValues.ServerNameKey, "serverName");
-        var playerName = values.TryRead(GameValues.PlayerNameKey, "playerName");
+        var playerId = values.PlayerId();
+        var serverId = values.ServerId();
+        var serverName = values.ServerName();
+        var playerName = values.PlayerName();
         // A purchase for an unknown role could be charged without reaching the player, so it is refused instead.
-        var missing = playerId is null ? "playerId" : serverId is null ? "serverId" : serverName is null ? "serverName" : playerName is null ? "playerName" : null;
-        if (missing is not null)
+        if (values.FirstMissing is { } missing)
         {
             callback?.Invoke(false, missing + " is null", "");
             return;
         }
         purchaseCallback = callback;
-        PurchaseAndroid(ext, price, "USD", orderId, serverId!, serverName!, playerId!, playerName!);
+        PurchaseAndroid(ext, price, "USD", orderId, serverId, serverName, playerId, playerName);
     }
 
     private void PurchaseAndroid(string skuId, string amount, string currency, string cpOrderId, string serverId, string serverName, string roleId, string roleName)
