@@ -51,9 +51,9 @@ public sealed class ContentPackage
         ArgumentNullException.ThrowIfNull(setup);
         var operation = new ContentOperation();
         var keyFile = _system.Options.ResolvedPublicKeyFile;
-        Task.Run(() => OpenLocal(setup, keyFile)).ContinueWith(t => _runtime.Queue.Post(() =>
+        _runtime.Deliver(Task.Run(() => OpenLocal(setup, keyFile)), result =>
         {
-            var (source, manifest, trusted, error) = t.Result;
+            var (source, manifest, trusted, error) = result;
             _setup = setup;
             _source = source;
             _trustedSequence = trusted;
@@ -66,7 +66,7 @@ public sealed class ContentPackage
                 _inUse = manifest;
             }
             operation.Finish(manifest is not null, error);
-        }), TaskScheduler.Default);
+        }, error => operation.Finish(false, error));
         return operation;
     }
 
@@ -85,12 +85,11 @@ public sealed class ContentPackage
             .Select(u => u + (suffix.Length > 0 && u.Contains('?') ? "&" + suffix[1..] : suffix))
             .ToArray();
         var stall = TimeSpan.FromSeconds(stallTimeoutSeconds);
-        Task.Run(() => FetchVersionAsync(urls, stall)).ContinueWith(t => _runtime.Queue.Post(() =>
+        _runtime.Deliver(Task.Run(() => FetchVersionAsync(urls, stall)), result =>
         {
-            var (version, error) = t.Result;
-            request.Version = version;
-            request.Finish(version is not null, error);
-        }), TaskScheduler.Default);
+            request.Version = result.Version;
+            request.Finish(result.Version is not null, result.Error);
+        }, error => request.Finish(false, error));
         return request;
     }
 
@@ -123,24 +122,10 @@ public sealed class ContentPackage
         var source = _source;
         var lowest = _trustedSequence;
         var stall = TimeSpan.FromSeconds(stallTimeoutSeconds);
-        Task.Run(async () =>
+        var work = Task.Run(async () => FromDeviceOrNull(source, version, lowest)
+            ?? await source.FromServerAsync(_runtime.Http, version, lowest, roots, stall).ConfigureAwait(false));
+        _runtime.Deliver(work, manifest =>
         {
-            try
-            {
-                return (source.FromDevice(version, lowest) ?? await source.FromServerAsync(_runtime.Http, version, lowest, roots, stall).ConfigureAwait(false), "");
-            }
-            catch (Exception e) when (e is ManifestRefusedException or TransferFailedException)
-            {
-                return ((TrustedManifest?)null, e.Message);
-            }
-        }).ContinueWith(t => _runtime.Queue.Post(() =>
-        {
-            var (manifest, error) = t.Result;
-            if (manifest is null)
-            {
-                fetch.Finish(false, error);
-                return;
-            }
             _inUse = manifest;
             if (storeVersion && !StoreVersionInUse())
             {
@@ -148,7 +133,7 @@ public sealed class ContentPackage
                 return;
             }
             fetch.Finish(true);
-        }), TaskScheduler.Default);
+        }, error => fetch.Finish(false, error));
         return fetch;
     }
 
@@ -265,6 +250,20 @@ public sealed class ContentPackage
         return (source, null, trusted, reasons.Count == 0 ? "no version of the package is on the device" : string.Join("; ", reasons));
     }
 
+    /// <summary>A device copy that is refused (damaged, say) is passed over, so the server's copy can replace it.</summary>
+    private TrustedManifest? FromDeviceOrNull(ManifestSource source, string version, long lowest)
+    {
+        try
+        {
+            return source.FromDevice(version, lowest);
+        }
+        catch (ManifestRefusedException e)
+        {
+            EngineLog.Warning($"content package {Name}: the copy of version {version} on the device is refused: {e.Message}");
+            return null;
+        }
+    }
+
     private async Task<(string? Version, string Error)> FetchVersionAsync(IReadOnlyList<string> urls, TimeSpan stall)
     {
         var error = "";
@@ -312,26 +311,21 @@ public sealed class ContentPackage
             FailLater(handle, $"the file of \"{handle.Address}\" has not been downloaded");
             return;
         }
-        Task.Run(() => BundleFile.ReadVerified(path, bundle, deleteWhenBad: fromCache)).ContinueWith(t => _runtime.Queue.Post(() =>
+        _runtime.Deliver(Task.Run(() => BundleFile.ReadVerified(path, bundle, deleteWhenBad: fromCache)), bytes =>
         {
             if (handle.State != LoadState.Loading)
             {
                 return;
             }
-            if (t.Exception is { } failed)
-            {
-                handle.Fail($"cannot read \"{handle.Address}\": {failed.InnerException?.Message}");
-                return;
-            }
             try
             {
-                handle.Succeed(t.Result, open(t.Result, asset));
+                handle.Succeed(bytes, open(bytes, asset));
             }
             catch (Exception e)
             {
                 handle.Fail($"cannot open \"{handle.Address}\": {e.Message}");
             }
-        }), TaskScheduler.Default);
+        }, error => handle.Fail($"cannot read \"{handle.Address}\": {error}"));
     }
 
     private void TidyCache(IReadOnlySet<string> needed)

@@ -11,6 +11,23 @@ internal sealed class ContentRuntime(HttpClient http)
 
     public HttpClient Http { get; } = http;
 
+    /// <summary>
+    /// Hands the outcome of background work to the main thread: its result, or the message of whatever it threw,
+    /// so an unforeseen error ends the operation as failed instead of leaving it pending for ever.
+    /// </summary>
+    public void Deliver<T>(Task<T> work, Action<T> onResult, Action<string> onError) =>
+        work.ContinueWith(t => Queue.Post(() =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                onResult(t.Result);
+            }
+            else
+            {
+                onError(t.Exception?.InnerException?.Message ?? "the work was cancelled");
+            }
+        }), TaskScheduler.Default);
+
     public void AddRunning(PackageDownloader downloader) => _running.Add(downloader);
 
     public void RemoveRunning(PackageDownloader downloader) => _running.Remove(downloader);

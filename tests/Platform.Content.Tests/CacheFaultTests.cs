@@ -38,6 +38,20 @@ public sealed class CacheFaultTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_unreadable_cache_entry_ends_the_operation_as_failed_instead_of_leaving_it_pending()
+    {
+        var package = _world.StartPackage();
+        Directory.CreateDirectory(Path.Combine(_world.CacheDirectory, ContentWorld.Package, "manifests", ContentNames.ManifestFile(ContentWorld.Package, "v2")));
+        Directory.CreateDirectory(Path.Combine(_world.CacheDirectory, ContentWorld.Package, "manifests", ContentNames.SignatureFile(ContentWorld.Package, "v2")));
+
+        var fetch = _world.Run(package.FetchManifest("v2", storeVersion: false, 60));
+
+        Assert.False(fetch.Succeeded);
+        Assert.NotEmpty(fetch.Error);
+        Assert.Equal("v1", package.LocalVersion);
+    }
+
+    [Fact]
     public void Downloads_into_a_cache_that_cannot_be_written_fail_with_a_clear_error()
     {
         var package = _world.StartPackage();

@@ -49,7 +49,13 @@ public sealed class InitializationTests : IAsyncLifetime
 
         var cached = Path.Combine(_world.CacheDirectory, ContentWorld.Package, "manifests", "DefaultPackage_v2.manifest");
         File.WriteAllText(cached, File.ReadAllText(cached).Replace("\"v2\"", "\"v2 \""));
-        Assert.Equal("v1", _world.StartPackage().LocalVersion);
+        var restarted = _world.StartPackage();
+        Assert.Equal("v1", restarted.LocalVersion);
+
+        // The server's good copy replaces the damaged one.
+        Assert.True(_world.Run(restarted.FetchManifest("v2", storeVersion: false, 60)).Succeeded);
+        Assert.Equal("v2", restarted.LocalVersion);
+        Assert.Equal("v2", _world.StartPackage().LocalVersion);
     }
 
     [Fact]

@@ -177,6 +177,11 @@ public sealed class PackageDownloader : ContentOperation
             {
                 return "the download was cancelled";
             }
+            catch (Exception e)
+            {
+                // Anything unforeseen (a cache file that cannot be read back, say) fails this try, never the count.
+                error = $"{job.Bundle.Name}: {e.Message}";
+            }
         }
         return error;
     }
