@@ -137,6 +137,26 @@ public sealed class RestaurantScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_game_properties_fill_every_common_field_of_an_sdk_log_and_role_tracking()
+    {
+        Open();
+        _host.Log.Clear();
+
+        SDKAdapter.Instance.trackLog("restaurant_opened");
+        Tap("Upgrade");
+
+        var log = System.Text.Json.Nodes.JsonNode.Parse((string)Assert.Single(_sdk!.Simulator.Journal.CallsTo("trackLog")).Arguments[0]!)!.AsObject();
+        Assert.Equal(25, log.Count);
+        Assert.All(log, field => Assert.NotNull(field.Value));
+        Assert.Equal(Game.Profile.PlayerId, (string?)log["user_id"]);
+        // A new player: created (0), entered (1), then upgraded (3), each carrying the game's own values.
+        var roles = _sdk.Simulator.Journal.CallsTo("trackRole");
+        Assert.Equal([0, 1, 3], roles.Select(r => r.Arguments[4]));
+        Assert.All(roles, r => Assert.Equal([Game.Profile.ServerId, Game.Profile.ServerName, Game.Profile.PlayerId, Game.Profile.PlayerName], r.Arguments.Take(4)));
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level == Platform.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public void Tapping_upgrade_raises_the_level_on_screen_and_reports_it()
     {
         Open();
