@@ -47,4 +47,19 @@ public class DictValueConverterTests
         Assert.Null(DictValueConverter.Get<int?>(Data, "nil", 7));
         Assert.Equal(9, DictValueConverter.Get(null, "n", 9));
     }
+
+    [Fact]
+    public void Typed_payloads_read_into_a_dictionary_convert_the_same_way()
+    {
+        var response = OrvinSDKImpl.DeserializeResponse<Dictionary<string, object?>>(
+            """{"errCode":0,"data":{"userId":12345,"status":"5","level":1.0,"tags":["a","b"],"none":null}}""");
+
+        var data = response.data;
+        Assert.Equal("12345", OrvinSDKImpl.GetValueFromDict(data, "userId", ""));
+        Assert.Equal(5, OrvinSDKImpl.GetValueFromDict(data, "status", -1));
+        Assert.Equal(1, OrvinSDKImpl.GetValueFromDict(data, "level", -1));
+        Assert.Equal(["a", "b"], OrvinSDKImpl.GetValueFromDict<string[]?>(data, "tags", null)!);
+        Assert.Equal(-1, OrvinSDKImpl.GetValueFromDict(data, "none", -1));
+        Assert.Null(OrvinSDKImpl.GetValueFromDict(data, "none", "fallback"));
+    }
 }
