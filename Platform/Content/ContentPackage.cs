@@ -18,6 +18,7 @@ public sealed class ContentPackage
     private readonly ContentRuntime _runtime;
     private readonly PackageCache _cache;
     private readonly BuiltInContent _builtIn;
+    private readonly AddressLoader _loads;
     private HostModeSetup? _setup;
     private ManifestSource? _source;
     private string _notReady = "the package has not been initialised";
@@ -31,6 +32,7 @@ public sealed class ContentPackage
         Name = name;
         _cache = new PackageCache(system.Options.ResolvedCacheDirectory, name);
         _builtIn = new BuiltInContent(system.Options.BuiltInDirectory, name);
+        _loads = new AddressLoader(runtime, _cache, _builtIn, name);
     }
 
     public string Name { get; }
@@ -159,11 +161,14 @@ public sealed class ContentPackage
         return new PackageDownloader(_runtime, _cache, jobs, maxParallelFiles, extraTries, TimeSpan.FromSeconds(stallTimeoutSeconds));
     }
 
-    /// <summary>Loads the asset at an address; its object comes from the reader registered for its type name.</summary>
+    /// <summary>
+    /// Loads the asset at an address; its object comes from the reader registered for its type name. The priority is
+    /// taken for callers that rank their loads; every load starts at once.
+    /// </summary>
     public AssetLoadHandle LoadAsset(string address, int priority = 0)
     {
         var handle = new AssetLoadHandle(address);
-        StartLoad(handle, (bytes, asset) =>
+        _loads.Start(handle, _inUse, _setup?.BuiltInFiles, (bytes, asset) =>
         {
             var reader = _system.Readers.Find(asset.Type)
                 ?? throw new InvalidDataException($"no reader is registered for the asset type \"{asset.Type}\"");
@@ -176,7 +181,7 @@ public sealed class ContentPackage
     public SceneLoadHandle LoadSceneAdditive(string address, int priority = 0)
     {
         var handle = new SceneLoadHandle(address);
-        StartLoad(handle, (bytes, _) => _system.SceneOpener?.Invoke(bytes, address));
+        _loads.Start(handle, _inUse, _setup?.BuiltInFiles, (bytes, _) => _system.SceneOpener?.Invoke(bytes, address));
         return handle;
     }
 
@@ -287,47 +292,6 @@ public sealed class ContentPackage
         return (null, error);
     }
 
-    private void StartLoad(LoadHandle handle, Func<byte[], ManifestAsset, object?> open)
-    {
-        var asset = _inUse?.FindAsset(handle.Address);
-        var bundle = asset is null ? null : _inUse!.FindBundle(asset.Bundle);
-        if (asset is null || bundle is null || _setup is null)
-        {
-            FailLater(handle, _inUse is null ? "no manifest is in use" : $"no asset at the address \"{handle.Address}\"");
-            return;
-        }
-        string path;
-        var fromCache = _cache.Holds(bundle.Name, bundle.Size);
-        if (fromCache)
-        {
-            path = _cache.BundlePath(bundle.Name);
-        }
-        else if (_setup.BuiltInFiles.Query(Name, bundle.Name, bundle.Crc32))
-        {
-            path = _builtIn.BundlePath(bundle.Name);
-        }
-        else
-        {
-            FailLater(handle, $"the file of \"{handle.Address}\" has not been downloaded");
-            return;
-        }
-        _runtime.Deliver(Task.Run(() => BundleFile.ReadVerified(path, bundle, deleteWhenBad: fromCache)), bytes =>
-        {
-            if (handle.State != LoadState.Loading)
-            {
-                return;
-            }
-            try
-            {
-                handle.Succeed(bytes, open(bytes, asset));
-            }
-            catch (Exception e)
-            {
-                handle.Fail($"cannot open \"{handle.Address}\": {e.Message}");
-            }
-        }, error => handle.Fail($"cannot read \"{handle.Address}\": {error}"));
-    }
-
     private void TidyCache(IReadOnlySet<string> needed)
     {
         try
@@ -343,5 +307,4 @@ public sealed class ContentPackage
 
     private void FinishLater(ContentOperation operation, string error) => _runtime.Queue.Post(() => operation.Finish(false, error));
 
-    private void FailLater(LoadHandle handle, string error) => _runtime.Queue.Post(() => handle.Fail(error));
 }
