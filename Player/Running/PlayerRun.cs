@@ -17,7 +17,7 @@ namespace Player.Running;
 /// One run of the player: sets up the application environment and the logs, builds the first scene, and runs
 /// frames until the window closes, the application quits, or a limit or the screenshot ends the run.
 /// </summary>
-public sealed class PlayerRun(PlayerOptions options)
+public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
 {
     public const string FirstFrameLog = "First frame presented";
     public const string ScreenshotLog = "Screenshot written: ";
@@ -37,11 +37,16 @@ public sealed class PlayerRun(PlayerOptions options)
                        $"data {AppEnvironment.PersistentDataDirectory}{(Options.Headless ? ", headless" : "")}");
 
         WindowFrontEnd? front = null;
-        if (!Options.Headless)
+        if (Options.Headless)
+        {
+            early?.Abandon();
+        }
+        else
         {
             try
             {
-                front = new WindowFrontEnd(new WindowOptions());
+                var window = new WindowOptions();
+                front = new WindowFrontEnd(window, early?.Warmup ?? StartupWarmup.Begin(window), early?.TakeWindow());
             }
             catch (Exception error) when (error is InvalidOperationException or FileNotFoundException or InvalidDataException)
             {

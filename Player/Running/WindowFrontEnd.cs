@@ -8,17 +8,26 @@ namespace Player.Running;
 /// <summary>The window with what draws into it and reads from it. Made and disposed on the main thread.</summary>
 public sealed class WindowFrontEnd : IDisposable
 {
-    public WindowFrontEnd(WindowOptions options)
+    /// <param name="warmup">Started before the window opens; its fonts are taken once the window is up.</param>
+    /// <param name="opened">The window when it is already open; otherwise one is opened with <paramref name="options"/>.</param>
+    public WindowFrontEnd(WindowOptions options, StartupWarmup warmup, WindowHost? opened = null)
     {
-        // Fonts first: a missing font fails before a window flashes up.
-        Fonts = FontService.CreateDefault();
         try
         {
-            Window = new WindowHost(options);
+            Window = opened ?? new WindowHost(options);
         }
         catch
         {
-            Fonts.Dispose();
+            warmup.Abandon();
+            throw;
+        }
+        try
+        {
+            Fonts = warmup.Finish();
+        }
+        catch
+        {
+            Window.Dispose();
             throw;
         }
         Surface = new RaylibDrawSurface(Window, Fonts);

@@ -72,6 +72,28 @@ public sealed class DebugConsolePanelTests : IDisposable
     }
 
     [Fact]
+    public void Scrolling_up_shows_older_entries_and_stops_at_the_oldest()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            EngineLog.Info("entry " + i);
+        }
+        _panel.Open();
+        _host.Step();
+        var newest = TextsDrawn().Keys.Where(t => t.StartsWith("[Info] entry ")).ToList();
+        Assert.Equal("[Info] entry 199", newest[^1]);
+
+        _input.PressKey(InputKey.Up);
+        _host.Step();
+        Assert.Equal("[Info] entry 198", TextsDrawn().Keys.Last(t => t.StartsWith("[Info] entry ")));
+
+        _panel.ScrollBy(10_000);
+        _host.Step();
+        Assert.Equal("[Info] entry 0", TextsDrawn().Keys.First(t => t.StartsWith("[Info] entry ")));
+        Assert.Equal(newest.Count, TextsDrawn().Keys.Count(t => t.StartsWith("[Info] entry ")));
+    }
+
+    [Fact]
     public void Entries_written_while_it_is_open_appear_in_the_next_frame()
     {
         _panel.Open();

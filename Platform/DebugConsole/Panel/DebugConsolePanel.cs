@@ -27,7 +27,8 @@ public sealed class DebugConsolePanel : Component
     private const int LineCount = (int)((Height - TabHeight - 40) / LineHeight);
 
     private readonly Text[] _lines = new Text[LineCount];
-    private SceneObject _window = null!;
+    // Built on first opening: most runs never open the console.
+    private SceneObject? _window;
     private SceneObject _logPage = null!;
     private SceneObject _optionsPage = null!;
     private Image _logTab = null!;
@@ -39,15 +40,12 @@ public sealed class DebugConsolePanel : Component
 
     public ConsoleLogBuffer Log { get; private set; } = null!;
 
-    public bool IsOpen => _window.ActiveSelf;
+    public bool IsOpen => _window?.ActiveSelf ?? false;
 
-    public bool ShowsOptions => _optionsPage.ActiveSelf;
+    public bool ShowsOptions => IsOpen && _optionsPage.ActiveSelf;
 
     /// <summary>Lines scrolled up from the newest entry.</summary>
     public int Scroll { get; private set; }
-
-    /// <summary>The labels of the option buttons now on the options page, by category.</summary>
-    public IReadOnlyList<Button> OptionButtons => _optionsPage.GetComponentsInTree<Button>();
 
     /// <summary>Builds the console in <paramref name="world"/>, closed; it reads keys from <paramref name="input"/>.</summary>
     public static DebugConsolePanel Create(World world, ConsoleLogBuffer log, IInputSource? input)
@@ -63,17 +61,20 @@ public sealed class DebugConsolePanel : Component
         var panel = root.AddComponent<DebugConsolePanel>();
         panel.Log = log;
         panel.Input = input;
-        panel.Build(root);
         return panel;
     }
 
     public void Open()
     {
-        _window.SetActive(true);
+        if (_window is null)
+        {
+            Build(Owner);
+        }
+        _window!.SetActive(true);
         ShowLog();
     }
 
-    public void Close() => _window.SetActive(false);
+    public void Close() => _window?.SetActive(false);
 
     public void Toggle()
     {
@@ -89,6 +90,11 @@ public sealed class DebugConsolePanel : Component
 
     public void ShowLog()
     {
+        if (!IsOpen)
+        {
+            Open();
+            return;
+        }
         _logPage.SetActive(true);
         _optionsPage.SetActive(false);
         _logTab.Color = ConsoleWidgets.SelectedColor;
@@ -100,6 +106,10 @@ public sealed class DebugConsolePanel : Component
     /// <summary>Shows the options page, read afresh from the registered options objects.</summary>
     public void ShowOptions()
     {
+        if (!IsOpen)
+        {
+            Open();
+        }
         _logPage.SetActive(false);
         _optionsPage.SetActive(true);
         _logTab.Color = ConsoleWidgets.ButtonColor;
@@ -110,7 +120,10 @@ public sealed class DebugConsolePanel : Component
     public void ScrollBy(int lines)
     {
         Scroll = Math.Max(0, Scroll + lines);
-        RefreshLog();
+        if (IsOpen)
+        {
+            RefreshLog();
+        }
     }
 
     protected override void OnFrameStep()
@@ -125,7 +138,7 @@ public sealed class DebugConsolePanel : Component
             {
                 Close();
             }
-            if (IsOpen && _logPage.ActiveSelf)
+            if (IsOpen && !ShowsOptions)
             {
                 var step = input.WasKeyPressed(InputKey.Up) ? 1 : input.WasKeyPressed(InputKey.Down) ? -1
                     : input.WasKeyPressed(InputKey.PageUp) ? LineCount - 1 : input.WasKeyPressed(InputKey.PageDown) ? 1 - LineCount : 0;
@@ -135,7 +148,7 @@ public sealed class DebugConsolePanel : Component
                 }
             }
         }
-        if (IsOpen && _logPage.ActiveSelf)
+        if (IsOpen && !ShowsOptions)
         {
             RefreshLog();
         }
@@ -163,7 +176,6 @@ public sealed class DebugConsolePanel : Component
             _lines[i] = ConsoleWidgets.Label(line, "", 26, Color.White);
         }
         _optionsPage = ConsoleWidgets.Filling("OptionsPage", _window, 20, TabHeight + 10, 20, 10);
-        _window.SetActive(false);
     }
 
     private void RefreshLog()

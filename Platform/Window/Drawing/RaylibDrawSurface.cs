@@ -17,12 +17,8 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
 {
     private readonly WindowHost _window;
     private readonly FontService _fonts;
-    private readonly TextLayout _layout = new();
+    private readonly TextSetter _setter;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Func<int, float> _advance;
-    private readonly TextRun[] _single = new TextRun[1];
-    private GlyphAtlas? _atlas;
-    private float _scale;
     private int _shakeFrames;
     private bool _shaking;
 
@@ -30,7 +26,7 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
     {
         _window = window ?? throw new ArgumentNullException(nameof(window));
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
-        _advance = Advance;
+        _setter = new TextSetter(fonts);
     }
 
     public Vector2 Size => new(_window.Width, _window.Height);
@@ -73,15 +69,12 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
         {
             return;
         }
-        for (var i = 0; i < runs.Count; i++)
-        {
-            _fonts.Require(runs[i].Text);
-        }
+        _setter.Set(runs, style.FontSize, style.Wrap, rect.Width);
         var font = _fonts.FontFor(style.FontSize);
-        Lay(runs, style.FontSize, style.Wrap, rect.Width);
+        var layout = _setter.Layout;
 
         var lineHeight = TextLayout.LineHeight(style.FontSize);
-        var blockHeight = lineHeight * _layout.LineCount;
+        var blockHeight = lineHeight * layout.LineCount;
         var top = Vertical(style.Alignment) switch
         {
             0 => rect.Y,
@@ -89,8 +82,7 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
             _ => rect.Bottom - blockHeight,
         };
         var glyphTop = (lineHeight - style.FontSize) / 2;
-        var atlas = _atlas!;
-        var glyphs = _layout.Glyphs;
+        var glyphs = layout.Glyphs;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -98,38 +90,19 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
             {
                 continue;
             }
-            var index = atlas.IndexOf(g.CodePoint);
-            if (index < 0)
-            {
-                index = atlas.IndexOf('?');
-            }
-            var lineWidth = _layout.LineWidths[g.Line];
+            var index = _setter.GlyphIndexOf(g.CodePoint);
+            var lineWidth = layout.LineWidths[g.Line];
             var left = Horizontal(style.Alignment) switch
             {
                 0 => rect.X,
                 1 => rect.X + (rect.Width - lineWidth) / 2,
                 _ => rect.Right - lineWidth,
             };
-            DrawGlyph(font, index, _scale, new Vector2(left + g.X, top + g.Line * lineHeight + glyphTop), ToRaylib(g.Color));
+            DrawGlyph(font, index, _setter.Scale, new Vector2(left + g.X, top + g.Line * lineHeight + glyphTop), ToRaylib(g.Color));
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
-    {
-        if (fontSize <= 0 || text.Length == 0)
-        {
-            return new Vector2(0, fontSize > 0 ? TextLayout.LineHeight(fontSize) : 0);
-        }
-        _fonts.Require(text);
-        _single[0] = new TextRun(text, EngineColor.White);
-        Lay(_single, fontSize, wrap: false, float.PositiveInfinity);
-        var width = 0f;
-        foreach (var w in _layout.LineWidths)
-        {
-            width = Math.Max(width, w);
-        }
-        return new Vector2(width, TextLayout.LineHeight(fontSize) * _layout.LineCount);
-    }
+    public Vector2 MeasureText(string text, float fontSize) => _setter.Measure(text, fontSize);
 
     public void Present()
     {
@@ -154,25 +127,6 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
             }
         }
         _textures.Clear();
-    }
-
-    private void Lay(IReadOnlyList<TextRun> runs, float fontSize, bool wrap, float width)
-    {
-        _atlas = _fonts.AtlasFor(fontSize);
-        _scale = fontSize / _atlas.PixelSize;
-        _layout.Lay(runs, wrap, width, _advance);
-    }
-
-    private float Advance(int codePoint)
-    {
-        var atlas = _atlas!;
-        var index = atlas.IndexOf(codePoint);
-        if (index < 0)
-        {
-            index = atlas.IndexOf('?');
-        }
-        var glyph = atlas.Glyph(index);
-        return (glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width) * _scale;
     }
 
     private static unsafe void DrawGlyph(Font font, int index, float scale, Vector2 position, RaylibColor tint)

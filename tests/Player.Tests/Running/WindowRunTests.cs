@@ -1,0 +1,41 @@
+namespace Player.Tests.Running;
+
+/// <summary>Runs that would open a window: the window opens while the command line is read, so a wrong one must still end cleanly.</summary>
+public class WindowRunTests
+{
+    [DisplayFact]
+    public void A_bad_command_line_closes_the_early_window_and_reports_the_error()
+    {
+        using var temp = new TempDirectory();
+
+        var run = PlayerProcess.Run("--frames", "0", "--data-dir", temp.File("data"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--frames must be at least 1", run.Errors);
+        Assert.False(Directory.Exists(temp.File("data")));
+    }
+
+    [DisplayFact]
+    public void A_windowed_run_stops_at_its_frame_limit()
+    {
+        using var temp = new TempDirectory();
+
+        var run = PlayerProcess.Run("--frames", "5", "--data-dir", temp.File("data"), "--language", "de-DE");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Contains("culture de-DE", run.Output);
+        Assert.Contains("Player stopped", run.Output);
+    }
+
+    [Fact]
+    public void Help_opens_no_window_and_lists_the_options()
+    {
+        var run = PlayerProcess.Run("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--screenshot", "--screenshot-frame", "--screenshot-on-log", "--data-dir", "--platform", "--language", "--scene" })
+        {
+            Assert.Contains(option, run.Output);
+        }
+    }
+}
