@@ -68,6 +68,23 @@ public sealed class LoadTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_engine_asset_kinds_are_readable_from_the_start_and_a_broken_file_fails_its_load()
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("Assets/Res/Ass/H/Game.txt", "module bytes", EngineAssetTypes.Text),
+            ContentWorld.Asset("Assets/Res/Scenes/Broken.scene.json", "{ not a scene", EngineAssetTypes.Scene));
+        var package = _world.StartPackage();
+
+        var text = Loaded(package.LoadAsset("Assets/Res/Ass/H/Game.txt"));
+        var scene = Loaded(package.LoadAsset("Assets/Res/Scenes/Broken.scene.json"));
+
+        var asset = text.AssetAs<Platform.Engine.Resources.TextAsset>()!;
+        Assert.Equal("module bytes", asset.Text);
+        Assert.Equal("Assets/Res/Ass/H/Game.txt", asset.Name);
+        Assert.Equal(LoadState.Failed, scene.State);
+        Assert.Contains("cannot open", scene.Error);
+    }
+
+    [Fact]
     public void Loads_that_cannot_succeed_fail_with_a_reason_and_call_their_callback_once_on_the_main_thread()
     {
         _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("shipped", "x"));
