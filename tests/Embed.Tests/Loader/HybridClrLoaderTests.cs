@@ -1,0 +1,205 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using Platform.CodeLoading;
+using Platform.Engine.Logging;
+using Tovik;
+
+namespace Embed.Tests.Loader;
+
+[Collection(LoaderCollection.Name)]
+public sealed class HybridClrLoaderTests : IDisposable
+{
+    private const string PantryDll = ModuleFiles.Pantry + ".dll";
+    private const string KitchenDll = ModuleFiles.Kitchen + ".dll";
+
+    private readonly LoaderWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private void PublishKitchen() => _world.Publish(
+        LoaderWorld.Settings([PantryDll], [KitchenDll]),
+        LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
+        LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen)));
+
+    private static Assembly LoadedModule(string name) =>
+        Assert.Single(CodeLoader.Current.Assemblies, a => a.GetName().Name == name);
+
+    [Fact]
+    public void A_run_writes_its_lines_in_order_loads_the_restored_module_and_hands_over_the_settings()
+    {
+        PublishKitchen();
+
+        var run = _world.Start();
+        var beforeAnyFrame = _world.Log();
+        _world.RunToEnd(run);
+
+        Assert.Equal([(LogLevel.Info, "开始加载热更新程序集")], beforeAnyFrame);
+        Assert.Equal(
+        [
+            (LogLevel.Info, "开始加载热更新程序集"),
+            (LogLevel.Info, "加载AOT程序集 " + PantryDll),
+            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+            (LogLevel.Info, "加载程序集 2"),
+            (LogLevel.Info, "开始加载热更新程序集"),
+            (LogLevel.Info, $"LoadMetadataForAOTAssembly:{PantryDll}. mode:SuperSet ret:OK"),
+            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+        ], _world.Log());
+        var settings = Assert.Single(run.Completions);
+        Assert.Equal([PantryDll], settings.AOTDLL);
+        Assert.Equal([KitchenDll], settings.HOTDLL);
+        Assert.True(run.Task.IsCompletedSuccessfully);
+        Assert.Empty(run.Failures);
+        Assert.Null(run.Loader.FailureReason);
+        // The module's code runs and reaches the metadata-only assembly it was built against.
+        var cook = LoadedModule(ModuleFiles.Kitchen).GetType("CodeLoading.Kitchen.Cook", throwOnError: true)!;
+        Assert.Equal("shelf:soup", cook.GetMethod("Plate")!.Invoke(null, ["soup"]));
+        Assert.Null(HybridClrLoader.GetBytes(PantryDll));
+        Assert.Null(HybridClrLoader.GetBytes(KitchenDll));
+    }
+
+    [Fact]
+    public void With_both_lists_empty_the_fetch_answers_after_one_frame_and_the_settings_still_come()
+    {
+        _world.Publish(LoaderWorld.Settings([], []));
+
+        var run = _world.Start();
+        _world.RunToEnd(run);
+
+        Assert.Equal(
+        [
+            (LogLevel.Info, "开始加载热更新程序集"),
+            (LogLevel.Info, "加载程序集 0"),
+            (LogLevel.Info, "开始加载热更新程序集"),
+        ], _world.Log());
+        var settings = Assert.Single(run.Completions);
+        Assert.Empty(settings.AOTDLL);
+        Assert.Empty(settings.HOTDLL);
+        // The fetch looks at its loads first one frame after it started them, even with nothing to load.
+        Assert.Equal(_world.Frames.FramesOf("加载程序集 0")[0] + 1, _world.Frames.FramesOf("开始加载热更新程序集")[1]);
+        Assert.Empty(CodeLoader.Current.Assemblies);
+        Assert.Empty(CodeLoader.Current.RegisteredMetadata);
+    }
+
+    [Theory]
+    [InlineData("CodeLoading.Pantry.dll", "CodeLoading.Pantry.txt")]
+    [InlineData("CodeLoading.Pantry.DLL", "CodeLoading.Pantry.DLL")]
+    [InlineData("CodeLoading.Pantry.dll.dll", "CodeLoading.Pantry.txt.txt")]
+    [InlineData("CodeLoading.Pantry.Dll", "CodeLoading.Pantry.Dll")]
+    public void A_file_is_fetched_where_every_exact_dll_becomes_txt_and_is_kept_under_its_own_name(string entry, string storedAs)
+    {
+        _world.Publish(LoaderWorld.Settings([entry], []), LoaderWorld.Aot(storedAs, ModuleFiles.Bytes(ModuleFiles.Pantry)));
+
+        var run = _world.Start();
+        _world.RunToEnd(run);
+
+        Assert.Contains((LogLevel.Info, $"LoadMetadataForAOTAssembly:{entry}. mode:SuperSet ret:OK"), _world.Log());
+        Assert.Equal([ModuleFiles.Pantry], CodeLoader.Current.RegisteredMetadata.Select(m => m.Name));
+        Assert.Single(run.Completions);
+    }
+
+    [Fact]
+    public void All_metadata_is_registered_in_list_order_before_the_first_module_assembly_loads_and_those_load_in_list_order()
+    {
+        string[] aot = [PantryDll, ModuleFiles.GameShared + ".dll"];
+        string[] hot = [KitchenDll, ModuleFiles.Restaurant + ".dll"];
+        _world.Publish(
+            LoaderWorld.Settings(aot, hot),
+            LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
+            LoaderWorld.Aot(ModuleFiles.GameShared + ".txt", ModuleFiles.Bytes(ModuleFiles.GameShared)),
+            LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen)),
+            LoaderWorld.Hot(ModuleFiles.Restaurant + ".txt", ModuleFiles.Bytes(ModuleFiles.Restaurant)));
+        var context = CodeLoader.Current;
+        var loads = new List<(string Name, int RegisteredBefore)>();
+        void Record(object? sender, AssemblyLoadEventArgs e)
+        {
+            if (AssemblyLoadContext.GetLoadContext(e.LoadedAssembly) == context)
+            {
+                loads.Add((e.LoadedAssembly.GetName().Name!, context.RegisteredMetadata.Count));
+            }
+        }
+
+        AppDomain.CurrentDomain.AssemblyLoad += Record;
+        try
+        {
+            var run = _world.Start();
+            _world.RunToEnd(run);
+            Assert.Single(run.Completions);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.AssemblyLoad -= Record;
+        }
+
+        Assert.Equal([ModuleFiles.Pantry, ModuleFiles.GameShared], context.RegisteredMetadata.Select(m => m.Name));
+        Assert.Equal([(ModuleFiles.Kitchen, 2), (ModuleFiles.Restaurant, 2)], loads);
+        var lines = _world.Log().Select(l => l.Text).SkipWhile(t => !t.StartsWith("LoadMetadataForAOTAssembly:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(
+        [
+            $"LoadMetadataForAOTAssembly:{PantryDll}. mode:SuperSet ret:OK",
+            $"LoadMetadataForAOTAssembly:{aot[1]}. mode:SuperSet ret:OK",
+            "加载HOT程序集 " + hot[0],
+            "加载HOT程序集 " + hot[1],
+        ], lines);
+    }
+
+    [Theory]
+    [InlineData("stored plain")]
+    [InlineData("corrupt")]
+    public void A_module_file_that_does_not_restore_to_an_assembly_is_logged_as_an_exception_and_the_next_still_loads(string defect)
+    {
+        var broken = defect == "stored plain"
+            ? LoaderWorld.Hot("Broken.txt", ModuleFiles.Bytes(ModuleFiles.Kitchen), scramble: false)
+            : LoaderWorld.Hot("Broken.txt", Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray());
+        _world.Publish(
+            LoaderWorld.Settings([PantryDll], ["Broken.dll", KitchenDll]),
+            LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
+            broken,
+            LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen)));
+
+        var run = _world.Start();
+        _world.RunToEnd(run);
+
+        var loading = _world.Log()
+            .SkipWhile(l => !l.Text.StartsWith("LoadMetadataForAOTAssembly:", StringComparison.Ordinal)).Skip(1)
+            .Select(l => (l.Level, l.Level == LogLevel.Exception ? l.Text[..l.Text.IndexOf(':')] : l.Text));
+        Assert.Equal(
+        [
+            (LogLevel.Info, "加载HOT程序集 Broken.dll"),
+            (LogLevel.Exception, "System.BadImageFormatException"),
+            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+        ], loading);
+        LoadedModule(ModuleFiles.Kitchen);
+        Assert.Single(run.Completions);
+        Assert.Empty(run.Failures);
+        Assert.Null(HybridClrLoader.GetBytes("Broken.dll"));
+    }
+
+    [Fact]
+    public void A_second_run_fetches_and_restores_again_loads_nothing_and_still_calls_back()
+    {
+        PublishKitchen();
+        var loader = new HybridClrLoader();
+        var first = _world.Start(loader);
+        _world.RunToEnd(first);
+        var loaded = CodeLoader.Current.Assemblies.ToArray();
+
+        var second = _world.Start(loader);
+        _world.RunToEnd(second);
+
+        Assert.Equal(
+        [
+            (LogLevel.Info, "开始加载热更新程序集"),
+            (LogLevel.Info, "加载AOT程序集 " + PantryDll),
+            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+            (LogLevel.Info, "加载程序集 2"),
+            (LogLevel.Info, "开始加载热更新程序集"),
+            (LogLevel.Error, "assembly is loaded do not reload it"),
+        ], _world.Log());
+        Assert.Single(second.Completions);
+        Assert.Equal(loaded, CodeLoader.Current.Assemblies);
+        Assert.Single(CodeLoader.Current.RegisteredMetadata);
+        // The bytes of the second fetch stay, the module file in its restored form.
+        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Pantry), HybridClrLoader.GetBytes(PantryDll));
+        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Kitchen), HybridClrLoader.GetBytes(KitchenDll));
+    }
+}
