@@ -6,13 +6,12 @@ using ContentBuilder.Publishing;
 using ContentBuilder.Signing;
 using Platform.CodeLoading;
 using Platform.Content;
+using Platform.Content.Loading;
 using Platform.Content.Manifests;
 using Platform.Engine.Hosting;
 using Platform.Engine.Logging;
 using Platform.Engine.Loop;
-using Platform.Engine.Resources;
 using Tovik;
-using Tovik.Main.Util;
 
 namespace Embed.Tests.Loader;
 
@@ -23,8 +22,8 @@ namespace Embed.Tests.Loader;
 /// </summary>
 public sealed class LoaderWorld : IDisposable
 {
-    public const string TextType = "TextAsset";
-    public const string SettingsType = "DataAsset";
+    public const string TextType = EngineAssetTypes.Text;
+    public const string SettingsType = EngineAssetTypes.Settings;
     public const string Package = "DefaultPackage";
     private const string Platform = "Android";
     private const string AppVersion = "1.0.0";
@@ -104,7 +103,7 @@ public sealed class LoaderWorld : IDisposable
 
         using (var key = ECDsa.Create(ECCurve.NamedCurves.nistP256))
         {
-            var build = new PackageBuild(new ManifestSigner(key), Scrambled, TextWriter.Null);
+            var build = new PackageBuild(new ManifestSigner(key), GameModuleScrambler.Scramble, TextWriter.Null);
             Manifest = build.Run(new BuildRequest(planPath, Path.Combine(Root, "cdn"), BuiltInDirectory, Platform, Path.Combine(Root, "resources")))[0];
         }
         OpenPackage();
@@ -144,13 +143,6 @@ public sealed class LoaderWorld : IDisposable
         }
     }
 
-    private static byte[] Scrambled(byte[] plain)
-    {
-        var stored = plain.ToArray();
-        DTool.DoIt(stored);
-        return stored;
-    }
-
     // The fetched-bytes map lives for the whole process; each test starts from an empty one.
     private static void ClearFetchedBytes() =>
         ((Dictionary<string, byte[]>)typeof(HybridClrLoader).GetField("s_assetDatas", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!).Clear();
@@ -162,10 +154,6 @@ public sealed class LoaderWorld : IDisposable
             BuiltInDirectory = BuiltInDirectory,
             CacheDirectory = Path.Combine(Root, "cache"),
         });
-        system.Readers.Register(TextType, (bytes, address) => new TextAsset(address, bytes));
-        system.Readers.Register(SettingsType, (bytes, address) =>
-            BuiltInResources.ReadAsset(address, address, System.Text.Encoding.UTF8.GetString(bytes), typeof(DataAsset))
-            ?? throw new InvalidDataException($"{address} is not a settings asset"));
         var package = system.AddPackage(Package);
         system.DefaultPackage = package;
         _pump = Host.Loop.AddStageWork(FrameStage.ContentWork, system.Update);
