@@ -9,17 +9,24 @@ namespace Embed.Tests.Loader;
 [Collection(LoaderCollection.Name)]
 public sealed class HybridClrLoaderTests : IDisposable
 {
-    private const string PantryDll = ModuleFiles.Pantry + ".dll";
-    private const string KitchenDll = ModuleFiles.Kitchen + ".dll";
+    // A run over the Kitchen package up to the start of the assembly loads.
+    private static readonly (LogLevel, string)[] KitchenFetchLines =
+    [
+        (LogLevel.Info, "开始加载热更新程序集"),
+        (LogLevel.Info, "加载AOT程序集 " + ModuleFiles.PantryDll),
+        (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
+        (LogLevel.Info, "加载程序集 2"),
+        (LogLevel.Info, "开始加载热更新程序集"),
+    ];
 
     private readonly LoaderWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
     private void PublishKitchen() => _world.Publish(
-        LoaderWorld.Settings([PantryDll], [KitchenDll]),
-        LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
-        LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen)));
+        LoaderWorld.Settings([ModuleFiles.PantryDll], [ModuleFiles.KitchenDll]),
+        LoaderWorld.PantryFile(),
+        LoaderWorld.KitchenFile());
 
     private static Assembly LoadedModule(string name) =>
         Assert.Single(CodeLoader.Current.Assemblies, a => a.GetName().Name == name);
@@ -36,25 +43,21 @@ public sealed class HybridClrLoaderTests : IDisposable
         Assert.Equal([(LogLevel.Info, "开始加载热更新程序集")], beforeAnyFrame);
         Assert.Equal(
         [
-            (LogLevel.Info, "开始加载热更新程序集"),
-            (LogLevel.Info, "加载AOT程序集 " + PantryDll),
-            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
-            (LogLevel.Info, "加载程序集 2"),
-            (LogLevel.Info, "开始加载热更新程序集"),
-            (LogLevel.Info, $"LoadMetadataForAOTAssembly:{PantryDll}. mode:SuperSet ret:OK"),
-            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+            .. KitchenFetchLines,
+            (LogLevel.Info, $"LoadMetadataForAOTAssembly:{ModuleFiles.PantryDll}. mode:SuperSet ret:OK"),
+            (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
         ], _world.Log());
         var settings = Assert.Single(run.Completions);
-        Assert.Equal([PantryDll], settings.AOTDLL);
-        Assert.Equal([KitchenDll], settings.HOTDLL);
+        Assert.Equal([ModuleFiles.PantryDll], settings.AOTDLL);
+        Assert.Equal([ModuleFiles.KitchenDll], settings.HOTDLL);
         Assert.True(run.Task.IsCompletedSuccessfully);
         Assert.Empty(run.Failures);
         Assert.Null(run.Loader.FailureReason);
         // The module's code runs and reaches the metadata-only assembly it was built against.
         var cook = LoadedModule(ModuleFiles.Kitchen).GetType("CodeLoading.Kitchen.Cook", throwOnError: true)!;
         Assert.Equal("shelf:soup", cook.GetMethod("Plate")!.Invoke(null, ["soup"]));
-        Assert.Null(HybridClrLoader.GetBytes(PantryDll));
-        Assert.Null(HybridClrLoader.GetBytes(KitchenDll));
+        Assert.Null(HybridClrLoader.GetBytes(ModuleFiles.PantryDll));
+        Assert.Null(HybridClrLoader.GetBytes(ModuleFiles.KitchenDll));
     }
 
     [Fact]
@@ -100,13 +103,13 @@ public sealed class HybridClrLoaderTests : IDisposable
     [Fact]
     public void All_metadata_is_registered_in_list_order_before_the_first_module_assembly_loads_and_those_load_in_list_order()
     {
-        string[] aot = [PantryDll, ModuleFiles.GameShared + ".dll"];
-        string[] hot = [KitchenDll, ModuleFiles.Restaurant + ".dll"];
+        string[] aot = [ModuleFiles.PantryDll, ModuleFiles.GameShared + ".dll"];
+        string[] hot = [ModuleFiles.KitchenDll, ModuleFiles.Restaurant + ".dll"];
         _world.Publish(
             LoaderWorld.Settings(aot, hot),
-            LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
+            LoaderWorld.PantryFile(),
             LoaderWorld.Aot(ModuleFiles.GameShared + ".txt", ModuleFiles.Bytes(ModuleFiles.GameShared)),
-            LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen)),
+            LoaderWorld.KitchenFile(),
             LoaderWorld.Hot(ModuleFiles.Restaurant + ".txt", ModuleFiles.Bytes(ModuleFiles.Restaurant)));
         var context = CodeLoader.Current;
         var loads = new List<(string Name, int RegisteredBefore)>();
@@ -135,7 +138,7 @@ public sealed class HybridClrLoaderTests : IDisposable
         var lines = _world.Log().Select(l => l.Text).SkipWhile(t => !t.StartsWith("LoadMetadataForAOTAssembly:", StringComparison.Ordinal)).ToArray();
         Assert.Equal(
         [
-            $"LoadMetadataForAOTAssembly:{PantryDll}. mode:SuperSet ret:OK",
+            $"LoadMetadataForAOTAssembly:{ModuleFiles.PantryDll}. mode:SuperSet ret:OK",
             $"LoadMetadataForAOTAssembly:{aot[1]}. mode:SuperSet ret:OK",
             "加载HOT程序集 " + hot[0],
             "加载HOT程序集 " + hot[1],
@@ -151,10 +154,10 @@ public sealed class HybridClrLoaderTests : IDisposable
             ? LoaderWorld.Hot("Broken.txt", ModuleFiles.Bytes(ModuleFiles.Kitchen), scramble: false)
             : LoaderWorld.Hot("Broken.txt", Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray());
         _world.Publish(
-            LoaderWorld.Settings([PantryDll], ["Broken.dll", KitchenDll]),
-            LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
+            LoaderWorld.Settings([ModuleFiles.PantryDll], ["Broken.dll", ModuleFiles.KitchenDll]),
+            LoaderWorld.PantryFile(),
             broken,
-            LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen)));
+            LoaderWorld.KitchenFile());
 
         var run = _world.Start();
         _world.RunToEnd(run);
@@ -166,7 +169,7 @@ public sealed class HybridClrLoaderTests : IDisposable
         [
             (LogLevel.Info, "加载HOT程序集 Broken.dll"),
             (LogLevel.Exception, "System.BadImageFormatException"),
-            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+            (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
         ], loading);
         LoadedModule(ModuleFiles.Kitchen);
         Assert.Single(run.Completions);
@@ -186,20 +189,12 @@ public sealed class HybridClrLoaderTests : IDisposable
         var second = _world.Start(loader);
         _world.RunToEnd(second);
 
-        Assert.Equal(
-        [
-            (LogLevel.Info, "开始加载热更新程序集"),
-            (LogLevel.Info, "加载AOT程序集 " + PantryDll),
-            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
-            (LogLevel.Info, "加载程序集 2"),
-            (LogLevel.Info, "开始加载热更新程序集"),
-            (LogLevel.Error, "assembly is loaded do not reload it"),
-        ], _world.Log());
+        Assert.Equal([.. KitchenFetchLines, (LogLevel.Error, "assembly is loaded do not reload it")], _world.Log());
         Assert.Single(second.Completions);
         Assert.Equal(loaded, CodeLoader.Current.Assemblies);
         Assert.Single(CodeLoader.Current.RegisteredMetadata);
         // The bytes of the second fetch stay, the module file in its restored form.
-        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Pantry), HybridClrLoader.GetBytes(PantryDll));
-        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Kitchen), HybridClrLoader.GetBytes(KitchenDll));
+        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Pantry), HybridClrLoader.GetBytes(ModuleFiles.PantryDll));
+        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Kitchen), HybridClrLoader.GetBytes(ModuleFiles.KitchenDll));
     }
 }

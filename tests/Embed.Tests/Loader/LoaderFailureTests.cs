@@ -10,16 +10,9 @@ namespace Embed.Tests.Loader;
 [Collection(LoaderCollection.Name)]
 public sealed class LoaderFailureTests : IDisposable
 {
-    private const string PantryDll = ModuleFiles.Pantry + ".dll";
-    private const string KitchenDll = ModuleFiles.Kitchen + ".dll";
-
     private readonly LoaderWorld _world = new();
 
     public void Dispose() => _world.Dispose();
-
-    private static PackedFile Pantry() => LoaderWorld.Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry));
-
-    private static PackedFile Kitchen() => LoaderWorld.Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen));
 
     private static void AssertNothingLoaded()
     {
@@ -32,7 +25,7 @@ public sealed class LoaderFailureTests : IDisposable
     [InlineData("damaged on the device")]
     public void A_file_that_fails_to_load_ends_the_run_with_two_errors_before_anything_is_restored_or_loaded(string fault)
     {
-        var files = new List<PackedFile> { LoaderWorld.Settings([PantryDll], [KitchenDll, "Gone.dll"]), Pantry(), Kitchen() };
+        var files = new List<PackedFile> { LoaderWorld.Settings([ModuleFiles.PantryDll], [ModuleFiles.KitchenDll, "Gone.dll"]), LoaderWorld.PantryFile(), LoaderWorld.KitchenFile() };
         if (fault == "damaged on the device")
         {
             files.Add(LoaderWorld.Hot("Gone.txt", ModuleFiles.Bytes(ModuleFiles.Restaurant)));
@@ -52,8 +45,8 @@ public sealed class LoaderFailureTests : IDisposable
         Assert.Equal(
         [
             (LogLevel.Info, "开始加载热更新程序集"),
-            (LogLevel.Info, "加载AOT程序集 " + PantryDll),
-            (LogLevel.Info, "加载HOT程序集 " + KitchenDll),
+            (LogLevel.Info, "加载AOT程序集 " + ModuleFiles.PantryDll),
+            (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
             (LogLevel.Info, "加载HOT程序集 Gone.dll"),
             (LogLevel.Info, "加载程序集 3"),
             (LogLevel.Error, "加载DLL文件 失败Gone.dll"),
@@ -65,7 +58,7 @@ public sealed class LoaderFailureTests : IDisposable
         Assert.Equal("加载热更新程序集", run.Loader.FailureReason);
         AssertNothingLoaded();
         // Whatever had been fetched before the failure is still the stored form: nothing was restored.
-        Assert.False(IsPlain(KitchenDll, ModuleFiles.Kitchen));
+        Assert.False(IsPlain(ModuleFiles.KitchenDll, ModuleFiles.Kitchen));
     }
 
     [Fact]
@@ -96,15 +89,15 @@ public sealed class LoaderFailureTests : IDisposable
     [MemberData(nameof(RunsThatEndInAnError))]
     public void A_run_that_ends_in_an_error_logs_it_at_exception_level_loads_nothing_and_never_calls_back(string fault, int linesBefore, string logged)
     {
-        var settingsBytes = LoaderWorld.Settings([], [KitchenDll]).Bytes;
+        var settingsBytes = LoaderWorld.Settings([], [ModuleFiles.KitchenDll]).Bytes;
         _world.Publish(fault switch
         {
-            "no settings asset" => [Kitchen()],
-            "settings stored as a text asset" => [new PackedFile(HybridClrLoader.GameSettingsFilePath, LoaderWorld.TextType, settingsBytes), Kitchen()],
-            "settings of another type" => [LoaderWorld.SettingsAsset(typeof(OtherSettings).FullName!, new() { ["HOTDLL"] = new System.Text.Json.Nodes.JsonArray(KitchenDll) }), Kitchen()],
-            "settings file that cannot be read" => [new PackedFile(HybridClrLoader.GameSettingsFilePath, LoaderWorld.SettingsType, Encoding.UTF8.GetBytes("{\"type\": \"No.Such.Settings\"}")), Kitchen()],
-            "module file that is no text asset" => [LoaderWorld.Settings([], [KitchenDll]), Kitchen() with { Type = AssetReaderRegistry.RawBytesType }],
-            _ => [LoaderWorld.Settings([], ["sub/" + KitchenDll]), LoaderWorld.Hot("sub/" + ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen))],
+            "no settings asset" => [LoaderWorld.KitchenFile()],
+            "settings stored as a text asset" => [new PackedFile(HybridClrLoader.GameSettingsFilePath, LoaderWorld.TextType, settingsBytes), LoaderWorld.KitchenFile()],
+            "settings of another type" => [LoaderWorld.SettingsAsset(typeof(OtherSettings).FullName!, new() { ["HOTDLL"] = new System.Text.Json.Nodes.JsonArray(ModuleFiles.KitchenDll) }), LoaderWorld.KitchenFile()],
+            "settings file that cannot be read" => [new PackedFile(HybridClrLoader.GameSettingsFilePath, LoaderWorld.SettingsType, Encoding.UTF8.GetBytes("{\"type\": \"No.Such.Settings\"}")), LoaderWorld.KitchenFile()],
+            "module file that is no text asset" => [LoaderWorld.Settings([], [ModuleFiles.KitchenDll]), LoaderWorld.KitchenFile() with { Type = AssetReaderRegistry.RawBytesType }],
+            _ => [LoaderWorld.Settings([], ["sub/" + ModuleFiles.KitchenDll]), LoaderWorld.Hot("sub/" + ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen))],
         });
 
         var run = _world.Start();
@@ -126,23 +119,23 @@ public sealed class LoaderFailureTests : IDisposable
         var restaurantStored = restaurant.ToArray();
         DTool.DoIt(restaurantStored);
         _world.Publish(
-            LoaderWorld.Settings([PantryDll], [KitchenDll, "sub/Restaurant.dll"]),
-            Pantry(),
-            Kitchen(),
+            LoaderWorld.Settings([ModuleFiles.PantryDll], [ModuleFiles.KitchenDll, "sub/Restaurant.dll"]),
+            LoaderWorld.PantryFile(),
+            LoaderWorld.KitchenFile(),
             LoaderWorld.Hot("sub/Restaurant.txt", restaurant));
-        var before = (HybridClrLoader.GetBytes(PantryDll), HybridClrLoader.GetBytes(KitchenDll), HybridClrLoader.GetBytes(""));
+        var before = (HybridClrLoader.GetBytes(ModuleFiles.PantryDll), HybridClrLoader.GetBytes(ModuleFiles.KitchenDll), HybridClrLoader.GetBytes(""));
 
         var run = _world.Start();
         _world.RunToEnd(run);
 
         Assert.Equal((null, null, null), before);
         Assert.True(run.Task.IsFaulted);
-        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Pantry), HybridClrLoader.GetBytes(PantryDll));
-        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Kitchen), HybridClrLoader.GetBytes(KitchenDll));
+        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Pantry), HybridClrLoader.GetBytes(ModuleFiles.PantryDll));
+        Assert.Equal(ModuleFiles.Bytes(ModuleFiles.Kitchen), HybridClrLoader.GetBytes(ModuleFiles.KitchenDll));
         // Kept under its last path component, so the entry's own text finds nothing and it was never restored.
         Assert.Equal(restaurantStored, HybridClrLoader.GetBytes("Restaurant.dll"));
         Assert.Null(HybridClrLoader.GetBytes("sub/Restaurant.dll"));
-        Assert.Null(HybridClrLoader.GetBytes(PantryDll.ToLowerInvariant()));
+        Assert.Null(HybridClrLoader.GetBytes(ModuleFiles.PantryDll.ToLowerInvariant()));
         AssertNothingLoaded();
     }
 

@@ -72,6 +72,12 @@ public sealed class LoaderWorld : IDisposable
     public static PackedFile Hot(string fileName, byte[] bytes, bool scramble = true) =>
         new(HybridClrLoader.HOTPath + "/" + fileName, TextType, bytes, scramble);
 
+    /// <summary>The metadata fixture at its loader address.</summary>
+    public static PackedFile PantryFile() => Aot(ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry));
+
+    /// <summary>The game-module fixture, scrambled, at its loader address.</summary>
+    public static PackedFile KitchenFile() => Hot(ModuleFiles.Kitchen + ".txt", ModuleFiles.Bytes(ModuleFiles.Kitchen));
+
     /// <summary>Builds the package with the content builder and opens it as the default package.</summary>
     public void Publish(params PackedFile[] files)
     {

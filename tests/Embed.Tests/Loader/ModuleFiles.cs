@@ -7,6 +7,8 @@ internal static class ModuleFiles
     public const string Pantry = "CodeLoading.Pantry";
     public const string Restaurant = "Restaurant";
     public const string GameShared = "GameShared";
+    public const string KitchenDll = Kitchen + ".dll";
+    public const string PantryDll = Pantry + ".dll";
 
     public static byte[] Bytes(string assemblyName) =>
         File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "gamemodule", assemblyName + ".dll"));
