@@ -1,0 +1,77 @@
+using Platform.Content;
+using Platform.Engine.Hosting;
+using Platform.Engine.Loop;
+using Platform.Engine.Resources;
+
+namespace ContentDownload;
+
+/// <summary>
+/// The player's content update without a window: a headless host whose frames pump the content system, and the
+/// updater driven as the loading screen drives it (version, manifest, download with the player agreeing).
+/// </summary>
+public sealed class HeadlessUpdate : IDisposable
+{
+    private readonly IDisposable _pump;
+
+    public HeadlessUpdate(SyntheticPackage package, string dataDirectory)
+    {
+        Host = new HeadlessHost(dataDirectory: dataDirectory) { IdleWaitPerFrame = TimeSpan.FromMilliseconds(1) };
+        AppEnvironment.Platform = DevicePlatform.Android;
+        AppEnvironment.AppVersion = SyntheticPackage.AppVersion;
+        BuiltInResources.Root = package.ResourcesDirectory;
+        var content = ContentSystem.StartShared(new ContentSystemOptions { BuiltInDirectory = package.BuiltInDirectory });
+        _pump = Host.Loop.AddStageWork(FrameStage.ContentWork, content.Update);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public YooAssetUpdater Updater { get; } = new();
+
+    public long FilesDone { get; private set; }
+
+    public long BytesDone { get; private set; }
+
+    public int Callbacks { get; private set; }
+
+    public string? FirstError { get; private set; }
+
+    /// <summary>Initialises the package and brings in the server's manifest.</summary>
+    public void Prepare(string cdnRoot)
+    {
+        Run(Updater.Initialize(cdnRoot, cdnRoot));
+        var (ok, version) = Run(Updater.UpdatePackageVersion());
+        if (!ok || !Run(Updater.UpdatePackageManifest(version)))
+        {
+            throw new InvalidOperationException($"the server at {cdnRoot} gave no usable version or manifest");
+        }
+    }
+
+    public YooAssetUpdater.EUpdateDownloadResult Download() => Run(Updater.Download(
+        (_, agree) => agree(true),
+        (file, error) =>
+        {
+            Callbacks++;
+            FirstError ??= $"{file}: {error}";
+        },
+        (_, filesDone, _, bytesDone) =>
+        {
+            Callbacks++;
+            FilesDone = filesDone;
+            BytesDone = bytesDone;
+        },
+        _ => Callbacks++,
+        (_, _) => Callbacks++));
+
+    public void Dispose()
+    {
+        _pump.Dispose();
+        ContentSystem.ResetShared();
+        Host.Dispose();
+    }
+
+    private T Run<T>(Task<T> task)
+    {
+        Host.RunUntil(() => task.IsCompleted, int.MaxValue, "the content update");
+        return task.GetAwaiter().GetResult();
+    }
+}

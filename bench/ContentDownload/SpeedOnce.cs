@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace ContentDownload;
+
+/// <summary>One measured download in this process: the player's downloader into a fresh cache, or the bare loop.</summary>
+public static class SpeedOnce
+{
+    public const string Downloader = "downloader";
+    public const string Bare = "bare";
+
+    public static int Run(string mode, SyntheticPackage package, string cdn)
+    {
+        var measurement = mode switch
+        {
+            Downloader => MeasureDownloader(package, cdn),
+            Bare => MeasureBare(package, cdn),
+            _ => throw new ArgumentException($"unknown mode {mode}"),
+        };
+        Console.WriteLine(measurement.ToLine());
+        return 0;
+    }
+
+    private static SpeedMeasurement MeasureDownloader(SyntheticPackage package, string cdn)
+    {
+        var data = Directory.CreateTempSubdirectory("tovik-speed-").FullName;
+        try
+        {
+            using var update = new HeadlessUpdate(package, data);
+            update.Prepare(cdn);
+            var (baseline, clock) = StartMeasuring();
+            var result = update.Download();
+            clock.Stop();
+            var growth = PeakMemory.PeakBytes() - baseline;
+            var expected = package.Downloaded.ToArray();
+            if (result != YooAssetUpdater.EUpdateDownloadResult.Success || update.FilesDone != expected.Length)
+            {
+                throw new InvalidOperationException($"the download ended {result} after {update.FilesDone} files: {update.FirstError}");
+            }
+            return new SpeedMeasurement(update.BytesDone, clock.Elapsed.TotalSeconds, growth, update.Callbacks);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static SpeedMeasurement MeasureBare(SyntheticPackage package, string cdn)
+    {
+        var files = package.Downloaded
+            .Select(b => ($"{cdn}/{SyntheticPackage.Platform}/{SyntheticPackage.AppVersion}/{b.Name}", b))
+            .ToArray();
+        var (baseline, clock) = StartMeasuring();
+        var bytes = BareDownloadLoop.RunAsync(files, 10).GetAwaiter().GetResult();
+        clock.Stop();
+        return new SpeedMeasurement(bytes, clock.Elapsed.TotalSeconds, PeakMemory.PeakBytes() - baseline, 0);
+    }
+
+    private static (long Baseline, Stopwatch Clock) StartMeasuring()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        PeakMemory.Reset();
+        return (PeakMemory.ResidentBytes(), Stopwatch.StartNew());
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using CdnServer.Nginx;
+
+namespace ContentDownload;
+
+/// <summary>
+/// The download benchmark: the player's downloader against a bare loop of 10 parallel HttpClient downloads (and
+/// aria2c -j10 when it is installed), on 200 files of 1 MiB and 20 files of 20 MiB served by nginx on 127.0.0.1.
+/// Every measurement runs in a fresh process, under each of the JIT settings, since short-lived processes keep their
+/// hashing loops on unoptimised code unless told otherwise.
+/// </summary>
+public static class SpeedRun
+{
+    private const int MiB = 1024 * 1024;
+
+    private static readonly (string Name, int Files, int Size)[] Sets = [("200x1MiB", 200, MiB), ("20x20MiB", 20, 20 * MiB)];
+
+    private static readonly (string Name, Dictionary<string, string> Environment)[] JitSettings =
+    [
+        ("default", []),
+        ("quick-jit-for-loops-off", new() { ["DOTNET_TC_QuickJitForLoops"] = "0" }),
+        ("tiered-compilation-off", new() { ["DOTNET_TieredCompilation"] = "0" }),
+    ];
+
+    public static int Run(string root, int runs)
+    {
+        var executable = NginxFolderServer.FindExecutable();
+        if (executable is null)
+        {
+            Console.Error.WriteLine("nginx is not installed; the benchmark needs it (apt-get install nginx-light)");
+            return 2;
+        }
+        var packages = Sets.Select(s => SyntheticPackage.Open(Path.Combine(root, s.Name)) is { } p && p.Downloaded.Count() == s.Files
+            ? p
+            : SyntheticPackage.Create(Path.Combine(root, s.Name), s.Files, s.Size)).ToArray();
+        var nginx = NginxFolderServer.StartAsync(root, workerProcesses: 4).GetAwaiter().GetResult();
+        try
+        {
+            Console.WriteLine($"nginx {executable} at {nginx.BaseUrl}, {runs} runs each, median shown; peak growth is the largest of the runs");
+            Console.WriteLine($"{"jit",-24} {"set",-9} {"bare MiB/s",11} {"downloader",11} {"ratio",6} {"peak growth (dl / bare)",24}");
+            foreach (var (jit, environment) in JitSettings)
+            {
+                for (var i = 0; i < Sets.Length; i++)
+                {
+                    var cdn = new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString();
+                    var bare = Measure(SpeedOnce.Bare, packages[i], cdn, environment, runs);
+                    var downloader = Measure(SpeedOnce.Downloader, packages[i], cdn, environment, runs);
+                    var (b, d) = (Median(bare), Median(downloader));
+                    Console.WriteLine($"{jit,-24} {Sets[i].Name,-9} {b,11:F0} {d,11:F0} {d / b,6:F2} " +
+                        $"{downloader.Max(m => m.PeakGrowth) / (double)MiB,14:F1} / {bare.Max(m => m.PeakGrowth) / (double)MiB,5:F1} MiB");
+                }
+            }
+            for (var i = 0; i < Sets.Length; i++)
+            {
+                Console.WriteLine(Aria2(packages[i], new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString(), Sets[i].Name));
+            }
+            return 0;
+        }
+        finally
+        {
+            nginx.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static List<SpeedMeasurement> Measure(string mode, SyntheticPackage package, string cdn, Dictionary<string, string> environment, int runs)
+    {
+        var results = new List<SpeedMeasurement>();
+        for (var run = 0; run < runs; run++)
+        {
+            using var child = ChildProcess.Start(["speed-once", "--mode", mode, "--package", package.Root, "--cdn", cdn], environment);
+            var line = child.WaitForLine("measured", TimeSpan.FromMinutes(5));
+            if (child.WaitForExit() != 0 || SpeedMeasurement.FromLine(line) is not { } measurement)
+            {
+                throw new InvalidOperationException($"the {mode} run failed");
+            }
+            results.Add(measurement);
+        }
+        return results;
+    }
+
+    private static double Median(List<SpeedMeasurement> runs) => runs.Select(m => m.MiBPerSecond).Order().ElementAt(runs.Count / 2);
+
+    private static string Aria2(SyntheticPackage package, string cdn, string set)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "aria2c")).FirstOrDefault(File.Exists);
+        if (path is null)
+        {
+            return $"aria2c -j10 {set}: not installed, skipped";
+        }
+        var target = Directory.CreateTempSubdirectory("tovik-aria2-").FullName;
+        try
+        {
+            var list = Path.Combine(target, "urls.txt");
+            var files = package.Downloaded.ToArray();
+            File.WriteAllLines(list, files.Select(b => $"{cdn}/{SyntheticPackage.Platform}/{SyntheticPackage.AppVersion}/{b.Name}"));
+            var start = new ProcessStartInfo(path, ["-j10", "-q", "--file-allocation=none", "--check-integrity=false", "-d", target, "-i", list]);
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start)!;
+            process.WaitForExit();
+            clock.Stop();
+            var bytes = files.Sum(b => b.Size);
+            return $"aria2c -j10 {set}: {bytes / clock.Elapsed.TotalSeconds / MiB:F0} MiB/s (exit {process.ExitCode})";
+        }
+        finally
+        {
+            Directory.Delete(target, recursive: true);
+        }
+    }
+}
