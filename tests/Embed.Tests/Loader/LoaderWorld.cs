@@ -115,6 +115,17 @@ public sealed class LoaderWorld : IDisposable
         OpenPackage();
     }
 
+    /// <summary>Builds a content plan with the content builder's command line (with a key of its own) and opens the package.</summary>
+    public void PublishPlan(string planPath)
+    {
+        var key = Path.Combine(Root, "signing", "content-key.pem");
+        Assert.Equal(0, ContentBuilder.Program.Main(["keygen", "--out", key]));
+        Assert.Equal(0, ContentBuilder.Program.Main(
+            ["build", "--plan", planPath, "--cdn-out", Path.Combine(Root, "cdn"), "--builtin-out", BuiltInDirectory,
+             "--builtin-platform", Platform, "--resources-out", Path.Combine(Root, "resources"), "--key", key]));
+        OpenPackage();
+    }
+
     /// <summary>Starts a run of the loader (a new one unless given), as the launch does.</summary>
     public LoaderRun Start(HybridClrLoader? loader = null)
     {
