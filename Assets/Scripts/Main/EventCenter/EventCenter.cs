@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Tovik.Event;
 
@@ -13,24 +14,14 @@ public class EventCenter
 
     private readonly ConcurrentDictionary<int, ListenerList> eventListners = new();
 
+    // The list of the id sent last: a game sends the same id in bursts, and this skips the map look-up then.
+    private ListenerList? lastSent;
+
     private EventCenter()
     {
     }
 
-    public static EventCenter Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                lock (locker)
-                {
-                    _instance ??= new EventCenter();
-                }
-            }
-            return _instance;
-        }
-    }
+    public static EventCenter Instance => _instance ?? CreateInstance();
 
     /// <summary>Registers the listener under every id it gives; an id given twice registers it once.</summary>
     public void AddListener(IEventListener eventListener)
@@ -39,10 +30,20 @@ public class EventCenter
         {
             if (!eventListners.TryGetValue(id, out var list))
             {
-                list = new ListenerList();
+                list = new ListenerList(id);
                 eventListners[id] = list;
             }
             list.Add(eventListener);
+        }
+    }
+
+    // Kept out of Instance so the common path stays small enough to be inlined into every caller.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EventCenter CreateInstance()
+    {
+        lock (locker)
+        {
+            return _instance ??= new EventCenter();
         }
     }
 
@@ -64,15 +65,22 @@ public class EventCenter
     /// </summary>
     public void Send(int id, object? argument)
     {
-        if (eventListners.TryGetValue(id, out var list))
+        var list = lastSent;
+        if (list is null || list.Id != id)
         {
-            list.Dispatch(id, argument);
+            if (!eventListners.TryGetValue(id, out list))
+            {
+                return;
+            }
+            lastSent = list;
         }
+        list.Dispatch(argument);
     }
 
     /// <summary>Forgets every id and listener without telling them. A running dispatch goes on to its end.</summary>
     public void ClearAllListener()
     {
         eventListners.Clear();
+        lastSent = null;
     }
 }

@@ -1,18 +1,23 @@
+using System.Runtime.CompilerServices;
+
 namespace Tovik.Event;
 
 /// <summary>
-/// The listeners of one event id, in the order they were added, and the positions of the dispatches that
-/// walk it right now. Dispatch indexes the list itself from the end (no copy, no enumerator); removing a
-/// listener below a running dispatch's position moves that position down with the listeners, so every
-/// listener still waiting is called exactly once and a removed one is not called.
+/// The listeners of one event id, in the order they were added. Dispatch indexes the list itself from the end
+/// (no copy, no enumerator). Removals made while a dispatch runs are noted by position; after each call the
+/// dispatch moves its position down for every removal below it, so every listener still waiting is called
+/// exactly once and a removed one is not called.
 /// </summary>
-internal sealed class ListenerList
+internal sealed class ListenerList(int id)
 {
     private readonly List<IEventListener> _items = [];
 
-    // Position of each running dispatch of this id, innermost last (a listener may send the same id again).
-    private int[] _cursors = new int[4];
+    // Positions removed while a dispatch of this id runs, oldest first; forgotten when the outermost one ends.
+    private int[] _removedAt = new int[4];
+    private int _removals;
     private int _depth;
+
+    public int Id { get; } = id;
 
     public int Count => _items.Count;
 
@@ -32,44 +37,56 @@ internal sealed class ListenerList
             return;
         }
         _items.RemoveAt(index);
-        for (var d = 0; d < _depth; d++)
+        if (_depth > 0)
         {
-            if (index < _cursors[d])
+            if (_removals == _removedAt.Length)
             {
-                _cursors[d]--;
+                Array.Resize(ref _removedAt, _removals * 2);
             }
+            _removedAt[_removals++] = index;
         }
     }
 
-    public void Dispatch(int id, object? argument)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Dispatch(object? argument)
     {
-        var d = _depth;
-        if (d == _cursors.Length)
-        {
-            // Only reached when sends of one id nest deeper than ever before.
-            Array.Resize(ref _cursors, d * 2);
-        }
-        _cursors[d] = _items.Count - 1;
-        _depth = d + 1;
+        var items = _items;
+        var id = Id;
+        _depth++;
         try
         {
             // Listeners added meanwhile stand above the starting count and wait for the next send.
-            for (var i = _cursors[d]; i >= 0; i = --_cursors[d])
+            var seen = _removals;
+            for (var i = items.Count - 1; i >= 0; i--)
             {
-                if (i >= _items.Count)
+                items[i].OnReceiveEvent(id, argument);
+                if (_removals != seen)
                 {
-                    _cursors[d] = i = _items.Count - 1;
-                    if (i < 0)
-                    {
-                        break;
-                    }
+                    i = Follow(i, seen);
+                    seen = _removals;
                 }
-                _items[i].OnReceiveEvent(id, argument);
             }
         }
         finally
         {
-            _depth = d;
+            if (--_depth == 0)
+            {
+                _removals = 0;
+            }
         }
+    }
+
+    // Where the listener called at position i stands after the removals noted since 'seen'
+    // (or would stand, had it removed itself).
+    private int Follow(int i, int seen)
+    {
+        for (var r = seen; r < _removals; r++)
+        {
+            if (_removedAt[r] < i)
+            {
+                i--;
+            }
+        }
+        return Math.Min(i, _items.Count);
     }
 }
