@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.Loader;
+using System.Text;
 using Platform.CodeLoading;
 using Platform.Engine.Logging;
 using Tovik;
@@ -143,6 +144,31 @@ public sealed class HybridClrLoaderTests : IDisposable
             "加载HOT程序集 " + hot[0],
             "加载HOT程序集 " + hot[1],
         ], lines);
+    }
+
+    [Fact]
+    public void Metadata_without_bytes_or_refused_is_reported_and_the_run_goes_on_to_load_the_module()
+    {
+        var notAnAssembly = Encoding.UTF8.GetBytes("this is no assembly image, only text");
+        _world.Publish(
+            LoaderWorld.Settings(["Notes.dll", "sub/" + ModuleFiles.PantryDll], [ModuleFiles.KitchenDll]),
+            LoaderWorld.Aot("Notes.txt", notAnAssembly),
+            LoaderWorld.Aot("sub/" + ModuleFiles.Pantry + ".txt", ModuleFiles.Bytes(ModuleFiles.Pantry)),
+            LoaderWorld.KitchenFile());
+
+        var run = _world.Start();
+        _world.RunToEnd(run);
+
+        var loading = _world.Log().SkipWhile(l => l.Text != "加载程序集 3").Skip(2);
+        Assert.Equal(
+        [
+            (LogLevel.Info, "LoadMetadataForAOTAssembly:Notes.dll. mode:SuperSet ret:NotAnImage"),
+            (LogLevel.Error, "missin AOT data sub/" + ModuleFiles.PantryDll),
+            (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
+        ], loading);
+        Assert.Empty(CodeLoader.Current.RegisteredMetadata);
+        LoadedModule(ModuleFiles.Kitchen);
+        Assert.Single(run.Completions);
     }
 
     [Theory]
