@@ -114,6 +114,7 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
         var screenshot = PendingScreenshot;
         PendingScreenshot = null;
         _window.EndFrame(screenshot);
+        _fonts.ReleaseReplacedTextures();
         Presented?.Invoke(screenshot);
     }
 

@@ -16,6 +16,7 @@ public sealed class FontService : IDisposable
     private readonly HashSet<int> _seen = [];
     private readonly List<int> _drawable = [];
     private readonly Dictionary<int, SizedFont> _bySize = [];
+    private readonly List<Texture2D> _retired = [];
     private bool _disposed;
 
     public FontService(IEnumerable<FontSource> sources)
@@ -94,7 +95,8 @@ public sealed class FontService : IDisposable
             var pending = _drawable.Skip(atlas.Count).ToArray();
             foreach (var group in pending.GroupBy(SourceIndexFor))
             {
-                atlas.Add(_sources[group.Key], group.ToArray());
+                var (renderSize, shift) = Placement(group.Key, pixelSize);
+                atlas.Add(_sources[group.Key], group.ToArray(), renderSize, shift);
             }
         }
         return atlas;
@@ -102,7 +104,8 @@ public sealed class FontService : IDisposable
 
     /// <summary>
     /// A drawable font for a drawn size, its atlas uploaded to the graphics device. Needs an open window.
-    /// The result is valid until the next call for the same size that brings in new characters.
+    /// The result is valid until the next call for the same size that brings in new characters; the copies it
+    /// replaces stay on the device until <see cref="ReleaseReplacedTextures"/>.
     /// </summary>
     public Font FontFor(float size)
     {
@@ -117,7 +120,8 @@ public sealed class FontService : IDisposable
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 if (sized.Texture.Id != 0)
                 {
-                    Raylib.UnloadTexture(sized.Texture);
+                    // Text drawn earlier in this frame may still wait in the draw batch with the old copy.
+                    _retired.Add(sized.Texture);
                 }
                 sized.Texture = texture;
                 sized.UploadedVersion = atlas.Version;
@@ -130,6 +134,16 @@ public sealed class FontService : IDisposable
         return atlas.ToFont(sized.Texture);
     }
 
+    /// <summary>Frees the atlas copies replaced so far; call it once a frame has been shown.</summary>
+    public void ReleaseReplacedTextures()
+    {
+        foreach (var texture in _retired)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        _retired.Clear();
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -137,6 +151,7 @@ public sealed class FontService : IDisposable
             return;
         }
         _disposed = true;
+        ReleaseReplacedTextures();
         foreach (var sized in _bySize.Values)
         {
             if (sized.Texture.Id != 0)
@@ -146,6 +161,25 @@ public sealed class FontService : IDisposable
             sized.Atlas.Dispose();
         }
         _bySize.Clear();
+    }
+
+    /// <summary>
+    /// The pixel height to render a file at, and how far to move its glyphs down, so that its em is as large as the
+    /// first file's at <paramref name="pixelSize"/> and its baseline lies on the first file's.
+    /// </summary>
+    public (int RenderSize, int BaselineShift) Placement(int sourceIndex, int pixelSize)
+    {
+        var first = _sources[0].Metrics;
+        var own = _sources[sourceIndex].Metrics;
+        if (sourceIndex == 0)
+        {
+            return (pixelSize, 0);
+        }
+        var em = pixelSize * (double)first.UnitsPerEm / first.LineExtent;
+        var renderSize = (int)Math.Round(em * own.LineExtent / own.UnitsPerEm);
+        var firstBaseline = first.Ascender * (double)pixelSize / first.LineExtent;
+        var ownBaseline = own.Ascender * (double)renderSize / own.LineExtent;
+        return (Math.Max(1, renderSize), (int)Math.Round(firstBaseline - ownBaseline));
     }
 
     private bool Note(int codePoint)

@@ -3,11 +3,12 @@ namespace Platform.Window.Fonts;
 /// <summary>One font file in memory with the code points it covers.</summary>
 public sealed class FontSource
 {
-    private FontSource(string path, byte[] data, TrueTypeCharacterMap map)
+    private FontSource(string path, byte[] data, TrueTypeCharacterMap map, FontVerticalMetrics metrics)
     {
         Path = path;
         Data = data;
         Map = map;
+        Metrics = metrics;
     }
 
     public string Path { get; }
@@ -17,13 +18,15 @@ public sealed class FontSource
 
     public TrueTypeCharacterMap Map { get; }
 
+    public FontVerticalMetrics Metrics { get; }
+
     /// <exception cref="InvalidDataException">The file is not a usable font.</exception>
     public static FontSource Load(string path)
     {
         var data = File.ReadAllBytes(path);
         try
         {
-            return new FontSource(path, data, TrueTypeCharacterMap.Read(data));
+            return new FontSource(path, data, TrueTypeCharacterMap.Read(data), FontVerticalMetrics.Read(data));
         }
         catch (InvalidDataException error)
         {

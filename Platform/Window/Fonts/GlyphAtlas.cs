@@ -17,6 +17,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     private int _count;
     private bool _packed;
     private bool _disposed;
+    private int _tallest;
 
     public GlyphAtlas(int pixelSize)
     {
@@ -53,8 +54,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
         return _recs[index];
     }
 
-    /// <summary>Renders <paramref name="codePoints"/> from <paramref name="source"/>; ones already present are skipped.</summary>
-    public void Add(FontSource source, IReadOnlyCollection<int> codePoints)
+    /// <summary>
+    /// Renders <paramref name="codePoints"/> from <paramref name="source"/>; ones already present are skipped. A file
+    /// other than the first may be rendered at its own <paramref name="renderSize"/>, with its glyphs moved down by
+    /// <paramref name="baselineShift"/> pixels, so that its em and baseline match the first file's.
+    /// </summary>
+    public void Add(FontSource source, IReadOnlyCollection<int> codePoints, int? renderSize = null, int baselineShift = 0)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var fresh = codePoints.Where(c => !_indexByCodePoint.ContainsKey(c)).Distinct().ToArray();
@@ -66,11 +71,16 @@ public sealed unsafe class GlyphAtlas : IDisposable
         fixed (byte* data = source.Data)
         fixed (int* points = fresh)
         {
-            rendered = Raylib.LoadFontData(data, source.Data.Length, PixelSize, points, fresh.Length, FontType.Default);
+            rendered = Raylib.LoadFontData(data, source.Data.Length, renderSize ?? PixelSize, points, fresh.Length, FontType.Default);
         }
         if (rendered is null)
         {
             throw new InvalidDataException($"{source.Path}: glyphs could not be rendered.");
+        }
+        for (var i = 0; i < fresh.Length; i++)
+        {
+            rendered[i].OffsetY += baselineShift;
+            _tallest = Math.Max(_tallest, rendered[i].Image.Height);
         }
         var joined = (GlyphInfo*)Raylib.MemAlloc((uint)((_count + fresh.Length) * sizeof(GlyphInfo)));
         if (_count > 0)
@@ -107,7 +117,8 @@ public sealed unsafe class GlyphAtlas : IDisposable
             _recs = null;
         }
         Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(_glyphs, &recs, _count, PixelSize, Padding, 0);
+        // The packer lays glyphs out in rows as high as the size it is given; glyphs rendered larger need taller rows.
+        var image = Raylib.GenImageFontAtlas(_glyphs, &recs, _count, Math.Max(PixelSize, _tallest), Padding, 0);
         _recs = recs;
         _packed = true;
         return image;

@@ -40,14 +40,50 @@ public class DemoScreenshotTests
         Assert.True(white.Count > 30, $"only {white.Count} white pixels after the tag");
         Assert.True(green.Max(p => p.X) < white.Min(p => p.X), "the tagged run is not before the plain one");
 
-        // The mixed Chinese and Latin line has ink across most of its width.
-        var message = shot.Find((int)(520 * Scale), (int)(720 * Scale), Color.White, 40);
-        Assert.True(message.Count > 400, $"only {message.Count} text pixels in the message line");
-        Assert.True(message.Max(p => p.X) - message.Min(p => p.X) > 400, "the message line is too short");
+        // The mixed Chinese and Latin message wraps into two centred lines of 30 pixels (24-pixel text), the block
+        // centred in its rectangle (260 to 360): a long first line from 280, and "(v1.0.0)" alone from 310. Text
+        // drawn from the wrong part of a glyph atlas would smear over both.
+        var first = shot.Find(282, 308, Color.White, 40);
+        var second = shot.Find(314, 342, Color.White, 40);
+        Assert.True(first.Count > 400, $"only {first.Count} text pixels on the message's first line");
+        Assert.InRange(first.Max(p => p.X) - first.Min(p => p.X), 380, 480);
+        Assert.InRange(second.Max(p => p.X) - second.Min(p => p.X), 50, 100);
+        Assert.InRange((second.Max(p => p.X) + second.Min(p => p.X)) / 2, 260, 280);
 
         // The button: its colour fills most of its 200 x 70 pixels, with its label on top.
         var button = shot.Find((int)(1560 * Scale), (int)(1700 * Scale), DemoScene.ButtonColor, 6);
         Assert.InRange(button.Count, 10_000, 14_000);
+    }
+
+    // The first frame is the hardest: every glyph is new and the atlases grow while it is drawn.
+    [DisplayFact]
+    public void A_still_scene_looks_the_same_from_its_first_frame_on()
+    {
+        using var temp = new TempDirectory();
+        var first = temp.File("first.png");
+        var third = temp.File("third.png");
+
+        var runs = new[]
+        {
+            PlayerProcess.Run("--screenshot", first, "--screenshot-frame", "1", "--data-dir", temp.File("data1")),
+            PlayerProcess.Run("--screenshot", third, "--screenshot-frame", "3", "--data-dir", temp.File("data3")),
+        };
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
+        var a = new Screenshot(first);
+        var b = new Screenshot(third);
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (!a[x, y].Equals(b[x, y]))
+                {
+                    differing++;
+                }
+            }
+        }
+        Assert.Equal(0, differing);
     }
 
     [DisplayFact]
