@@ -38,7 +38,7 @@ public sealed class PlayerCommandLine
 
     private readonly Option<string?> _screenshotOnLog = new("--screenshot-on-log")
     {
-        Description = "Take the screenshot after the frame in which a log line containing TEXT appears.",
+        Description = "Take the screenshot with the first frame drawn after a log line containing TEXT appears.",
         HelpName = "TEXT",
     };
 

@@ -24,7 +24,7 @@ public sealed record PlayerOptions
     /// <summary>Take the screenshot at the end of this frame (1 when neither trigger is given).</summary>
     public int? ScreenshotFrame { get; init; }
 
-    /// <summary>Take the screenshot at the end of the frame in which a log line containing this text was written.</summary>
+    /// <summary>Take the screenshot with the first frame drawn after a log line containing this text was written.</summary>
     public string? ScreenshotOnLog { get; init; }
 
     public string? DataDirectory { get; init; }

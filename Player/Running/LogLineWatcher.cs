@@ -2,20 +2,20 @@ using Platform.Engine.Logging;
 
 namespace Player.Running;
 
-/// <summary>Notices the first log entry whose text contains a given piece of text, from any thread.</summary>
-public sealed class LogLineWatcher(string text) : ILogSink
+/// <summary>Notices the first log entry whose text contains a given piece of text, from any thread, and says so once.</summary>
+public sealed class LogLineWatcher(string text, Action onSeen) : ILogSink
 {
-    private volatile bool _seen;
+    private int _seen;
 
     public string Text { get; } = text;
 
-    public bool Seen => _seen;
+    public bool Seen => Volatile.Read(ref _seen) == 1;
 
     public void Write(in LogEntry entry)
     {
-        if (!_seen && entry.Text.Contains(Text, StringComparison.Ordinal))
+        if (!Seen && entry.Text.Contains(Text, StringComparison.Ordinal) && Interlocked.Exchange(ref _seen, 1) == 0)
         {
-            _seen = true;
+            onSeen();
         }
     }
 }

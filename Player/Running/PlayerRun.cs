@@ -31,6 +31,7 @@ public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
     {
         ApplyEnvironment();
         using var logs = new PlayerLogs();
+        using var signals = new StopSignals();
         var consoleLog = new ConsoleLogBuffer();
         using var consoleAttachment = EngineLog.Attach(consoleLog);
         EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {CultureInfo.CurrentCulture.Name}, " +
@@ -72,8 +73,10 @@ public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
         using var binding = ActiveLoop.Bind(loop);
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.Context);
-        var watcher = Options.ScreenshotOnLog is { } text ? new LogLineWatcher(text) : null;
-        using var watch = watcher is null ? null : EngineLog.Attach(watcher);
+        // A line logged before this frame's drawing stage gets this frame's picture; a later one the next frame's.
+        using var watch = front is not null && Options is { ScreenshotOnLog: { } text, ScreenshotPath: { } shotPath }
+            ? EngineLog.Attach(new LogLineWatcher(text, () => front.Surface.PendingScreenshot = shotPath))
+            : null;
         var limit = new RunLimit(Options.Frames, Options.Seconds);
         string? shot = null;
         DesktopVibrationDevice? shaker = null;
@@ -99,8 +102,7 @@ public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
                     front.Window.IdleWhileUnfocused();
                     continue;
                 }
-                if (front is not null && Options.ScreenshotPath is { } path && shot is null &&
-                    (loop.FrameCount + 1 == Options.ScreenshotFrame || (watcher?.Seen ?? false)))
+                if (front is not null && Options.ScreenshotPath is { } path && loop.FrameCount + 1 == Options.ScreenshotFrame)
                 {
                     front.Surface.PendingScreenshot = path;
                 }

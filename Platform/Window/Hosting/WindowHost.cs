@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("A window is already open in this process.");
         }
         Options = options;
+        RaylibLogBridge.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Player.Running;
 
 namespace Player.Tests.Running;
@@ -34,5 +35,22 @@ public class HeadlessRunTests
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("--frames must be at least 1", run.Errors);
         Assert.False(Directory.Exists(temp.File("data")));
+    }
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void A_stop_signal_ends_an_endless_run_cleanly(string signal)
+    {
+        using var temp = new TempDirectory();
+        var data = temp.File("data");
+
+        var run = PlayerProcess.Run(
+            process => Process.Start("kill", ["-" + signal, process.Id.ToString()])!.WaitForExit(),
+            "--headless", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Contains("Stopping on SIG" + signal, run.Output);
+        Assert.Contains("Player stopped", File.ReadAllText(Path.Combine(data, "Log", PlayerLogs.FileName)));
     }
 }

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+using Platform.Engine.Hosting;
+using Platform.Engine.Logging;
+
+namespace Player.Running;
+
+/// <summary>
+/// Turns Ctrl+C and a termination request into the application's quit, so the run ends after its current frame
+/// and closes its window and log properly instead of being cut off.
+/// </summary>
+public sealed class StopSignals : IDisposable
+{
+    private readonly PosixSignalRegistration[] _registrations;
+
+    public StopSignals()
+    {
+        _registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
+        ];
+    }
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations)
+        {
+            registration.Dispose();
+        }
+    }
+
+    private static void Quit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        EngineLog.Info($"Stopping on {context.Signal}");
+        AppEnvironment.Quit();
+    }
+}
