@@ -9,14 +9,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The command line is read on a worker while the window opens here (see EarlyStart).
+        // The command line is read, and the run prepared, on a worker while the window opens here (see EarlyStart).
         EarlyStart? early = null;
-        var reading = Task.Run(() =>
+        var reading = Task.Factory.StartNew(() =>
         {
             var commandLine = new PlayerCommandLine(SceneCatalog.Names);
-            commandLine.Command.SetAction(r => new PlayerRun(commandLine.ToOptions(r), early).Run());
-            return (commandLine, result: commandLine.Parse(args));
-        });
+            PlayerRun? prepared = null;
+            commandLine.Command.SetAction(r => (prepared ?? new PlayerRun(commandLine.ToOptions(r))).Run(early));
+            var result = commandLine.Parse(args);
+            if (ReferenceEquals(result.Action, commandLine.Command.Action))
+            {
+                prepared = new PlayerRun(commandLine.ToOptions(result));
+                prepared.Prepare();
+            }
+            return (commandLine, result);
+        }, TaskCreationOptions.LongRunning);
         early = EarlyStart.Begin(args, new WindowOptions());
         var (commandLine, result) = reading.GetAwaiter().GetResult();
         if (!ReferenceEquals(result.Action, commandLine.Command.Action))

@@ -17,8 +17,10 @@ namespace Player.Running;
 /// One run of the player: sets up the application environment and the logs, builds the first scene, and runs
 /// frames until the window closes, the application quits, or a limit or the screenshot ends the run.
 /// </summary>
-public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
+public sealed class PlayerRun(PlayerOptions options)
 {
+    private RunServices? _services;
+
     public const string FirstFrameLog = "First frame presented";
     public const string ScreenshotLog = "Screenshot written: ";
 
@@ -27,15 +29,27 @@ public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
 
     public PlayerOptions Options { get; } = options;
 
-    public int Run()
+    /// <summary>
+    /// Sets up the environment and the logs. Any thread may do this ahead of <see cref="Run"/>, so that it happens
+    /// while the window opens; <see cref="Run"/> does it itself otherwise.
+    /// </summary>
+    public void Prepare()
     {
-        ApplyEnvironment();
-        using var logs = new PlayerLogs();
-        using var signals = new StopSignals();
-        var consoleLog = new ConsoleLogBuffer();
-        using var consoleAttachment = EngineLog.Attach(consoleLog);
-        EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {CultureInfo.CurrentCulture.Name}, " +
-                       $"data {AppEnvironment.PersistentDataDirectory}{(Options.Headless ? ", headless" : "")}");
+        if (_services is null)
+        {
+            ApplyEnvironment();
+            _services = new RunServices(Options.Headless);
+        }
+    }
+
+    /// <summary>Runs on the main thread, taking over what <paramref name="early"/> started.</summary>
+    public int Run(EarlyStart? early = null)
+    {
+        Prepare();
+        // Another thread may have prepared the run; the culture belongs to each thread.
+        ApplyCulture();
+        using var services = _services!;
+        var consoleLog = services.ConsoleLog;
 
         WindowFrontEnd? front = null;
         if (Options.Headless)
@@ -145,6 +159,11 @@ public sealed class PlayerRun(PlayerOptions options, EarlyStart? early = null)
         {
             AppEnvironment.Platform = platform;
         }
+        ApplyCulture();
+    }
+
+    private void ApplyCulture()
+    {
         if (Options.Language is { } culture)
         {
             CultureInfo.DefaultThreadCurrentCulture = culture;

@@ -19,7 +19,7 @@ public sealed class StartupWarmup
 {
     private readonly Task<FontService> _fonts;
 
-    private StartupWarmup(WindowOptions window) => _fonts = Task.Run(() => Prepare(window));
+    private StartupWarmup(WindowOptions window) => _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
 
     public static StartupWarmup Begin(WindowOptions window) => new(window);
 

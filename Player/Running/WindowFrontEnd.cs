@@ -1,3 +1,4 @@
+using Platform.Engine.Logging;
 using Platform.Window.Drawing;
 using Platform.Window.Fonts;
 using Platform.Window.Hosting;
@@ -31,6 +32,13 @@ public sealed class WindowFrontEnd : IDisposable
             throw;
         }
         Surface = new RaylibDrawSurface(Window, Fonts);
+        foreach (var (sample, package) in new[] { ('A', "fonts-dejavu-core"), ('中', "fonts-droid-fallback") })
+        {
+            if (Fonts.SourceIndexFor(sample) < 0)
+            {
+                EngineLog.Warning($"No font has '{sample}'; such characters show as '?'. Install {package}.");
+            }
+        }
     }
 
     public FontService Fonts { get; }

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Platform.DebugConsole.Log;
+using Platform.Engine.Hosting;
+using Platform.Engine.Logging;
+
+namespace Player.Running;
+
+/// <summary>What a run keeps open from start to end: its log sinks, the console's log buffer and the stop signals.</summary>
+public sealed class RunServices : IDisposable
+{
+    private readonly PlayerLogs _logs;
+    private readonly StopSignals _signals;
+    private readonly IDisposable _consoleAttachment;
+
+    public RunServices(bool headless)
+    {
+        _logs = new PlayerLogs();
+        _signals = new StopSignals();
+        _consoleAttachment = EngineLog.Attach(ConsoleLog);
+        EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {CultureInfo.CurrentCulture.Name}, " +
+                       $"data {AppEnvironment.PersistentDataDirectory}{(headless ? ", headless" : "")}");
+    }
+
+    /// <summary>The recent log, for the in-window console.</summary>
+    public ConsoleLogBuffer ConsoleLog { get; } = new();
+
+    public void Dispose()
+    {
+        _consoleAttachment.Dispose();
+        _signals.Dispose();
+        _logs.Dispose();
+    }
+}
