@@ -1,4 +1,3 @@
-using System.IO.Hashing;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
@@ -10,7 +9,9 @@ namespace Platform.Content.Transfers;
 /// <summary>
 /// One try at one content file: resume a partial download with a range request (or start over when the server
 /// answers with the whole file), stream to the partial file while hashing, refuse any byte beyond the listed size,
-/// flush, check size, SHA-256 and CRC-32, and only then rename the file into the cache.
+/// and check size and SHA-256. The signed manifest's SHA-256 pins every byte, so the CRC-32 it also lists (for the
+/// built-in file query) is not worked out again. The verified file keeps its partial name until <see cref="Seal"/> has
+/// made it durable and renamed it into the cache, so the slow flush to disk need not hold up the next transfer.
 /// </summary>
 internal static class BundleTransfer
 {
@@ -32,19 +33,17 @@ internal static class BundleTransfer
         try
         {
             using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            var crc = new Crc32();
             var have = ResumablePrefix(partial, bundle.Size);
             if (have > 0)
             {
-                await HashPrefixAsync(partial, have, sha, crc, cancel).ConfigureAwait(false);
+                await HashPrefixAsync(partial, have, sha, cancel).ConfigureAwait(false);
                 Count(have);
             }
             if (have < bundle.Size || bundle.Size == 0)
             {
-                await FetchRestAsync(client, url, bundle, partial, have, sha, crc, stallLimit, Count, cancel).ConfigureAwait(false);
+                await FetchRestAsync(client, url, bundle, partial, have, sha, stallLimit, Count, cancel).ConfigureAwait(false);
             }
-            Verify(bundle, partial, sha, crc);
-            Disk(bundle, () => File.Move(partial, cache.BundlePath(bundle.Name), overwrite: true));
+            Verify(bundle, partial, sha);
             done = true;
         }
         finally
@@ -54,6 +53,18 @@ internal static class BundleTransfer
                 counted(-countedHere);
             }
         }
+    }
+
+    /// <summary>Flushes a verified partial file to the disk, then gives it its final name in the cache.</summary>
+    public static void Seal(ManifestBundle bundle, PackageCache cache)
+    {
+        var partial = cache.PartialPath(bundle.Name);
+        Disk(bundle, () =>
+        {
+            using var file = new FileStream(partial, FileMode.Open, FileAccess.Write, FileShare.None, 1);
+            file.Flush(flushToDisk: true);
+        });
+        Disk(bundle, () => File.Move(partial, cache.BundlePath(bundle.Name), overwrite: true));
     }
 
     private static long ResumablePrefix(string partial, long size)
@@ -71,7 +82,7 @@ internal static class BundleTransfer
         return info.Length;
     }
 
-    private static async Task HashPrefixAsync(string partial, long length, IncrementalHash sha, Crc32 crc, CancellationToken cancel)
+    private static async Task HashPrefixAsync(string partial, long length, IncrementalHash sha, CancellationToken cancel)
     {
         var buffer = new byte[BufferSize];
         await using var stream = new FileStream(partial, FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true);
@@ -84,13 +95,12 @@ internal static class BundleTransfer
                 throw new TransferFailedException($"{Path.GetFileName(partial)}: the partial file shrank while it was read");
             }
             sha.AppendData(buffer, 0, read);
-            crc.Append(buffer.AsSpan(0, read));
             left -= read;
         }
     }
 
     private static async Task FetchRestAsync(HttpClient client, string url, ManifestBundle bundle, string partial, long have,
-        IncrementalHash sha, Crc32 crc, TimeSpan stallLimit, Action<long> count, CancellationToken cancel)
+        IncrementalHash sha, TimeSpan stallLimit, Action<long> count, CancellationToken cancel)
     {
         using var guard = new StallGuard(stallLimit, cancel);
         try
@@ -102,7 +112,7 @@ internal static class BundleTransfer
             }
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, guard.Token).ConfigureAwait(false);
             guard.Progressed();
-            var offset = StartOffset(response, bundle, partial, have, sha, crc, count);
+            var offset = StartOffset(response, bundle, partial, have, sha, count);
             if (response.Content.Headers.ContentLength is long length && offset + length > bundle.Size)
             {
                 Discard(partial);
@@ -128,11 +138,10 @@ internal static class BundleTransfer
                 }
                 await DiskAsync(bundle, () => file.WriteAsync(buffer.AsMemory(0, read), cancel)).ConfigureAwait(false);
                 sha.AppendData(buffer, 0, read);
-                crc.Append(buffer.AsSpan(0, read));
-                offset += read;
+                    offset += read;
                 count(read);
             }
-            Disk(bundle, () => file.Flush(flushToDisk: true));
+            Disk(bundle, () => file.Flush());
             if (offset != bundle.Size)
             {
                 // Kept: the next try resumes from here.
@@ -155,7 +164,7 @@ internal static class BundleTransfer
 
     /// <summary>Where the body starts in the file: after the partial prefix for a range answer, at 0 for a whole-file answer.</summary>
     private static long StartOffset(HttpResponseMessage response, ManifestBundle bundle, string partial, long have,
-        IncrementalHash sha, Crc32 crc, Action<long> count)
+        IncrementalHash sha, Action<long> count)
     {
         switch (response.StatusCode)
         {
@@ -171,7 +180,6 @@ internal static class BundleTransfer
                 {
                     // The server ignored the range and sends the whole file: start over from byte 0.
                     sha.GetHashAndReset();
-                    crc.Reset();
                     count(-have);
                 }
                 return 0;
@@ -191,12 +199,11 @@ internal static class BundleTransfer
         return file;
     }
 
-    private static void Verify(ManifestBundle bundle, string partial, IncrementalHash sha, Crc32 crc)
+    private static void Verify(ManifestBundle bundle, string partial, IncrementalHash sha)
     {
         var length = new FileInfo(partial).Length;
         var shaText = ContentHashes.HashText(sha.GetHashAndReset());
-        var crcText = ContentHashes.Crc32Text(crc.GetCurrentHashAsUInt32());
-        if (length != bundle.Size || shaText != bundle.Sha256 || crcText != bundle.Crc32)
+        if (length != bundle.Size || shaText != bundle.Sha256)
         {
             Discard(partial);
             throw new TransferFailedException($"{bundle.Name}: the downloaded file does not match its listed size and hash");

@@ -23,6 +23,8 @@ public sealed class PackageDownloader : ContentOperation
     private readonly TimeSpan _stallLimit;
     private readonly CancellationTokenSource _cancel = new();
     private readonly object _failureGate = new();
+    private readonly SemaphoreSlim _sealSlots;
+    private readonly List<Task> _seals = [];
     private (string File, string Error)? _firstFailure;
     private volatile bool _stopStarting;
     private int _filesDone;
@@ -42,6 +44,7 @@ public sealed class PackageDownloader : ContentOperation
         _maxParallel = maxParallel;
         _extraTries = extraTries;
         _stallLimit = stallLimit;
+        _sealSlots = new SemaphoreSlim(maxParallel);
         FileCount = jobs.Count;
         ByteCount = jobs.Sum(j => j.Bundle.Size);
     }
@@ -85,7 +88,10 @@ public sealed class PackageDownloader : ContentOperation
         var workers = Enumerable.Range(0, Math.Min(_maxParallel, Math.Max(1, _jobs.Count)))
             .Select(_ => Task.Run(() => WorkAsync(queue)))
             .ToArray();
-        Task.WhenAll(workers).ContinueWith(_ => _runtime.Queue.Post(End), TaskScheduler.Default);
+        // Workers add their seals before they end, so once they all have, the list is complete.
+        Task.WhenAll(workers)
+            .ContinueWith(_ => Task.WhenAll(SealsSoFar()), TaskScheduler.Default).Unwrap()
+            .ContinueWith(_ => _runtime.Queue.Post(End), TaskScheduler.Default);
     }
 
     /// <summary>
@@ -130,18 +136,57 @@ public sealed class PackageDownloader : ContentOperation
             var error = await FetchWithTriesAsync(job).ConfigureAwait(false);
             if (error is null)
             {
-                Interlocked.Increment(ref _filesDone);
+                // The flush to disk runs on a thread of its own while this worker fetches the next file; the slots
+                // bound how many verified files wait for it.
+                await _sealSlots.WaitAsync().ConfigureAwait(false);
+                var seal = Task.Factory.StartNew(() => Seal(job), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                lock (_seals)
+                {
+                    _seals.Add(seal);
+                }
                 continue;
             }
             if (_cancel.IsCancellationRequested)
             {
                 return;
             }
-            lock (_failureGate)
-            {
-                _firstFailure ??= (job.Bundle.Name, error);
-            }
-            _stopStarting = true;
+            Fail(job, error);
+        }
+    }
+
+    private void Seal(DownloadJob job)
+    {
+        try
+        {
+            BundleTransfer.Seal(job.Bundle, _cache);
+            Interlocked.Increment(ref _filesDone);
+        }
+        catch (Exception e)
+        {
+            // Disk errors arrive as transfer failures; anything else must fail the file too, never pass as done.
+            Interlocked.Add(ref _bytesDone, -job.Bundle.Size);
+            Fail(job, e is TransferFailedException ? e.Message : $"{job.Bundle.Name}: {e.Message}");
+        }
+        finally
+        {
+            _sealSlots.Release();
+        }
+    }
+
+    private void Fail(DownloadJob job, string error)
+    {
+        lock (_failureGate)
+        {
+            _firstFailure ??= (job.Bundle.Name, error);
+        }
+        _stopStarting = true;
+    }
+
+    private Task[] SealsSoFar()
+    {
+        lock (_seals)
+        {
+            return [.. _seals];
         }
     }
 
@@ -210,6 +255,7 @@ public sealed class PackageDownloader : ContentOperation
             Finish(true);
         }
         _cancel.Dispose();
+        _sealSlots.Dispose();
     }
 
     private static void Call(Action<bool>? callback, bool value)
