@@ -44,6 +44,9 @@ public sealed class HeadlessUpdate : IDisposable
         {
             throw new InvalidOperationException($"the server at {cdnRoot} gave no usable version or manifest");
         }
+        // The built-in file list is read once per process, at its first query; read it here so that the measured
+        // download does not include it.
+        StreamingAssetsHelper.Init();
     }
 
     public YooAssetUpdater.EUpdateDownloadResult Download() => Run(Updater.Download(

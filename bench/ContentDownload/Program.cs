@@ -34,8 +34,9 @@ public static class Program
     {
         var folder = new Option<string>("--folder") { Description = "where the file sets are kept between runs", DefaultValueFactory = _ => Path.Combine(Path.GetTempPath(), "tovik-download-bench") };
         var runs = new Option<int>("--runs") { Description = "measurements per mode, set and JIT setting", DefaultValueFactory = _ => 3 };
-        var command = new Command("speed", "the downloader against a bare HttpClient loop over nginx") { folder, runs };
-        command.SetAction(r => SpeedRun.Run(r.GetValue(folder)!, r.GetValue(runs)));
+        var quick = new Option<bool>("--default-jit-only") { Description = "measure only under the runtime's default JIT settings" };
+        var command = new Command("speed", "the downloader against a bare HttpClient loop over nginx") { folder, runs, quick };
+        command.SetAction(r => SpeedRun.Run(r.GetValue(folder)!, r.GetValue(runs), r.GetValue(quick)));
         return command;
     }
 

@@ -8,16 +8,26 @@ public static class SpeedOnce
     public const string Downloader = "downloader";
     public const string Bare = "bare";
 
+    /// <summary>The downloader once untimed, then timed into another fresh cache: its speed once its code is compiled.</summary>
+    public const string DownloaderWarm = "downloader-warm";
+
     public static int Run(string mode, SyntheticPackage package, string cdn)
     {
         var measurement = mode switch
         {
             Downloader => MeasureDownloader(package, cdn),
+            DownloaderWarm => MeasureDownloaderWarm(package, cdn),
             Bare => MeasureBare(package, cdn),
             _ => throw new ArgumentException($"unknown mode {mode}"),
         };
         Console.WriteLine(measurement.ToLine());
         return 0;
+    }
+
+    private static SpeedMeasurement MeasureDownloaderWarm(SyntheticPackage package, string cdn)
+    {
+        MeasureDownloader(package, cdn);
+        return MeasureDownloader(package, cdn);
     }
 
     private static SpeedMeasurement MeasureDownloader(SyntheticPackage package, string cdn)

@@ -19,10 +19,11 @@ public static class SpeedRun
     [
         ("default", []),
         ("quick-jit-for-loops-off", new() { ["DOTNET_TC_QuickJitForLoops"] = "0" }),
+        ("tiered-pgo-off", new() { ["DOTNET_TieredPGO"] = "0" }),
         ("tiered-compilation-off", new() { ["DOTNET_TieredCompilation"] = "0" }),
     ];
 
-    public static int Run(string root, int runs)
+    public static int Run(string root, int runs, bool quick)
     {
         var executable = NginxFolderServer.FindExecutable();
         if (executable is null)
@@ -37,16 +38,15 @@ public static class SpeedRun
         try
         {
             Console.WriteLine($"nginx {executable} at {nginx.BaseUrl}, {runs} runs each, median shown; peak growth is the largest of the runs");
-            Console.WriteLine($"{"jit",-24} {"set",-9} {"bare MiB/s",11} {"downloader",11} {"ratio",6} {"peak growth (dl / bare)",24}");
-            foreach (var (jit, environment) in JitSettings)
+            Console.WriteLine($"{"jit",-24} {"set",-9} {"bare MiB/s",11} {"downloader",11} {"ratio",6} {"warm",6} {"ratio",6} {"peak growth (dl / bare)",24}");
+            foreach (var (jit, environment) in quick ? JitSettings[..1] : JitSettings)
             {
                 for (var i = 0; i < Sets.Length; i++)
                 {
                     var cdn = new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString();
-                    var bare = Measure(SpeedOnce.Bare, packages[i], cdn, environment, runs);
-                    var downloader = Measure(SpeedOnce.Downloader, packages[i], cdn, environment, runs);
-                    var (b, d) = (Median(bare), Median(downloader));
-                    Console.WriteLine($"{jit,-24} {Sets[i].Name,-9} {b,11:F0} {d,11:F0} {d / b,6:F2} " +
+                    var (bare, downloader, warm) = Measure(packages[i], cdn, environment, runs);
+                    var (b, d, w) = (Median(bare), Median(downloader), Median(warm));
+                    Console.WriteLine($"{jit,-24} {Sets[i].Name,-9} {b,11:F0} {d,11:F0} {d / b,6:F2} {w,6:F0} {w / b,6:F2} " +
                         $"{downloader.Max(m => m.PeakGrowth) / (double)MiB,14:F1} / {bare.Max(m => m.PeakGrowth) / (double)MiB,5:F1} MiB");
                 }
             }
@@ -62,20 +62,29 @@ public static class SpeedRun
         }
     }
 
-    private static List<SpeedMeasurement> Measure(string mode, SyntheticPackage package, string cdn, Dictionary<string, string> environment, int runs)
+    /// <summary>Bare loop and downloader runs taken in turn, so a change in the machine's load hits both alike.</summary>
+    private static (List<SpeedMeasurement> Bare, List<SpeedMeasurement> Downloader, List<SpeedMeasurement> Warm) Measure(
+        SyntheticPackage package, string cdn, Dictionary<string, string> environment, int runs)
     {
-        var results = new List<SpeedMeasurement>();
+        var (bare, downloader, warm) = (new List<SpeedMeasurement>(), new List<SpeedMeasurement>(), new List<SpeedMeasurement>());
         for (var run = 0; run < runs; run++)
         {
-            using var child = ChildProcess.Start(["speed-once", "--mode", mode, "--package", package.Root, "--cdn", cdn], environment);
-            var line = child.WaitForLine("measured", TimeSpan.FromMinutes(5));
-            if (child.WaitForExit() != 0 || SpeedMeasurement.FromLine(line) is not { } measurement)
-            {
-                throw new InvalidOperationException($"the {mode} run failed");
-            }
-            results.Add(measurement);
+            bare.Add(MeasureOnce(SpeedOnce.Bare, package, cdn, environment));
+            downloader.Add(MeasureOnce(SpeedOnce.Downloader, package, cdn, environment));
+            warm.Add(MeasureOnce(SpeedOnce.DownloaderWarm, package, cdn, environment));
         }
-        return results;
+        return (bare, downloader, warm);
+    }
+
+    private static SpeedMeasurement MeasureOnce(string mode, SyntheticPackage package, string cdn, Dictionary<string, string> environment)
+    {
+        using var child = ChildProcess.Start(["speed-once", "--mode", mode, "--package", package.Root, "--cdn", cdn], environment);
+        var line = child.WaitForLine("measured", TimeSpan.FromMinutes(5));
+        if (child.WaitForExit() != 0 || SpeedMeasurement.FromLine(line) is not { } measurement)
+        {
+            throw new InvalidOperationException($"the {mode} run failed");
+        }
+        return measurement;
     }
 
     private static double Median(List<SpeedMeasurement> runs) => runs.Select(m => m.MiBPerSecond).Order().ElementAt(runs.Count / 2);
