@@ -88,6 +88,27 @@ public sealed class BootloaderSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_settings_point_at_the_development_content_server_and_keep_every_other_default()
+    {
+        var repository = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repository.FullName, "Tovik.sln")))
+        {
+            repository = repository.Parent ?? throw new InvalidOperationException("the repository root was not found");
+        }
+        BuiltInResources.Root = Path.Combine(repository.FullName, "Player", "Resources");
+
+        var shipped = BuiltInResources.Load<BootloaderSettings>("BootloaderSettings_en");
+
+        Assert.NotNull(shipped);
+        Assert.Equal("http://127.0.0.1:18080", shipped.CDN_Release);
+        var defaults = new BootloaderSettings();
+        foreach (var field in typeof(BootloaderSettings).GetFields().Where(f => f.Name is not ("CDN_Release" or "CDN_Debug")))
+        {
+            Assert.Equal(field.GetValue(defaults), field.GetValue(shipped));
+        }
+    }
+
+    [Fact]
     public void Stored_values_replace_the_defaults_and_the_rest_keep_theirs()
     {
         BuiltInResources.Root = _resources;

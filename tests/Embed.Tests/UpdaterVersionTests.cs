@@ -34,6 +34,18 @@ public sealed class UpdaterVersionTests : IDisposable
     }
 
     [Fact]
+    public void A_later_initialisation_keeps_the_first_content_server_roots()
+    {
+        _rig.PublishBuiltIn("v1", 1, UpdaterRig.Asset("Assets/Res/a.txt", "a"));
+        _rig.PublishOnServer("v2", 2, UpdaterRig.Asset("Assets/Res/a.txt", "b"));
+        _rig.Initialize();
+
+        Assert.True(_rig.Run(_rig.Updater.Initialize("http://127.0.0.1:9", "http://127.0.0.1:9"), "the second initialisation"));
+
+        Assert.Equal((true, "v2"), _rig.Run(_rig.Updater.UpdatePackageVersion(), "the version request"));
+    }
+
+    [Fact]
     public void A_received_version_is_reused_without_a_new_request()
     {
         _rig.PublishBuiltIn("v1", 1, UpdaterRig.Asset("Assets/Res/a.txt", "a"));
