@@ -2,6 +2,8 @@ using Platform.Engine.Logging;
 
 namespace Platform.Engine.Tests;
 
+// The sinks are process-wide: a test elsewhere that logs while these are attached would land in their capture.
+[Collection(EngineCollection.Name)]
 public class EngineLogTests
 {
     private sealed class ThrowingSink : ILogSink

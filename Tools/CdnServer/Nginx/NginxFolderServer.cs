@@ -82,7 +82,7 @@ public sealed class NginxFolderServer : IAsyncDisposable
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
 
-            if (await WaitUntilListeningAsync(process, port, cancellationToken).ConfigureAwait(false))
+            if (await WaitUntilListeningAsync(process, Path.Combine(work, "nginx.pid"), port, cancellationToken).ConfigureAwait(false))
             {
                 return new NginxFolderServer(process, work, new Uri($"http://127.0.0.1:{port}/"));
             }
@@ -134,7 +134,11 @@ public sealed class NginxFolderServer : IAsyncDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    private static async Task<bool> WaitUntilListeningAsync(Process process, int port, CancellationToken cancellationToken)
+    /// <summary>
+    /// True once this nginx holds the port. nginx writes its pid file only after it has bound its listening socket,
+    /// so an answer on the port before that could come from another process that took the port after the probe.
+    /// </summary>
+    private static async Task<bool> WaitUntilListeningAsync(Process process, string pidFile, int port, CancellationToken cancellationToken)
     {
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < StartTimeout)
@@ -142,6 +146,12 @@ public sealed class NginxFolderServer : IAsyncDisposable
             if (process.HasExited)
             {
                 return false;
+            }
+
+            if (!HoldsPid(pidFile, process.Id))
+            {
+                await Task.Delay(20, cancellationToken).ConfigureAwait(false);
+                continue;
             }
 
             try
@@ -157,6 +167,21 @@ public sealed class NginxFolderServer : IAsyncDisposable
         }
 
         return false;
+    }
+
+    private static bool HoldsPid(string pidFile, int pid)
+    {
+        try
+        {
+            return File.Exists(pidFile)
+                && int.TryParse(File.ReadAllText(pidFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int written)
+                && written == pid;
+        }
+        catch (IOException)
+        {
+            // Still being written.
+            return false;
+        }
     }
 
     private static void Kill(Process process)
