@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
 using ContentBuilder.Signing;
 using Platform.Content.Manifests;
 using Platform.Content.Tests.Support;
@@ -113,6 +115,24 @@ public sealed class ManifestRefusalTests : IAsyncLifetime
         });
 
         AssertRefused(_world.StartPackage(), "v2", "not a plain name", null);
+    }
+
+    [Theory]
+    [InlineData("bundles", "no list of files")]
+    [InlineData("assets", "no list of assets")]
+    public void A_signed_manifest_whose_list_is_null_is_refused(string list, string expected)
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("a", "one"));
+        var tree = JsonNode.Parse(ManifestJson.Write(Valid("v2")))!;
+        // No asset may point into a missing file list, so that list alone is what is wrong.
+        tree["assets"] = new JsonArray();
+        tree[list] = null;
+        var bytes = Encoding.UTF8.GetBytes(tree.ToJsonString());
+        Serve("v2", bytes, _world.Signer.Sign(bytes));
+        var package = _world.StartPackage();
+
+        AssertRefused(package, "v2", expected, "v1");
+        Assert.Equal(0, package.PrepareDownloader(10, 3, 60).FileCount);
     }
 
     [Fact]

@@ -63,8 +63,13 @@ public static class ManifestGate
 
     private static Dictionary<string, ManifestBundle> IndexBundles(PackageManifest m)
     {
-        var bundles = new Dictionary<string, ManifestBundle>(m.Bundles?.Count ?? 0, StringComparer.Ordinal);
-        foreach (var b in m.Bundles ?? [])
+        // A list written as null would pass every check below and then break whoever walks the manifest in use.
+        if (m.Bundles is null)
+        {
+            throw new ManifestRefusedException("the manifest has no list of files");
+        }
+        var bundles = new Dictionary<string, ManifestBundle>(m.Bundles.Count, StringComparer.Ordinal);
+        foreach (var b in m.Bundles)
         {
             if (b is null || !ContentNames.IsPlainName(b.Name))
             {
@@ -84,8 +89,12 @@ public static class ManifestGate
 
     private static Dictionary<string, ManifestAsset> IndexAssets(PackageManifest m, Dictionary<string, ManifestBundle> bundles)
     {
-        var assets = new Dictionary<string, ManifestAsset>(m.Assets?.Count ?? 0, StringComparer.Ordinal);
-        foreach (var a in m.Assets ?? [])
+        if (m.Assets is null)
+        {
+            throw new ManifestRefusedException("the manifest has no list of assets");
+        }
+        var assets = new Dictionary<string, ManifestAsset>(m.Assets.Count, StringComparer.Ordinal);
+        foreach (var a in m.Assets)
         {
             if (a is null || string.IsNullOrEmpty(a.Address) || string.IsNullOrEmpty(a.Type) || a.Bundle is null
                 || !bundles.ContainsKey(a.Bundle))
