@@ -95,6 +95,10 @@ public sealed class SdkScenario
 
     private void Validate(string origin)
     {
+        if (OnCall is null)
+        {
+            throw new SdkScenarioException($"{origin}: \"onCall\" is null.");
+        }
         foreach (var (method, answers) in OnCall)
         {
             if (!SdkBridgeMethods.HasMethod(method))

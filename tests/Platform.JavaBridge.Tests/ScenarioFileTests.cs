@@ -152,6 +152,7 @@ public sealed class ScenarioFileTests : IDisposable
     [InlineData("""{ "onCall": { "login": [ null ] } }""")]
     [InlineData("""{ "onCall": { "login": null } }""")]
     [InlineData("""{ "onCalls": {} }""")]
+    [InlineData("""{ "onCall": null }""")]
     public void An_invalid_scenario_file_is_refused_with_its_name(string json)
     {
         var path = Path.Combine(_dir, "broken.json");

@@ -8,6 +8,9 @@ namespace CdnServer.Faults;
 /// </summary>
 public static class FaultsFile
 {
+    // A day: longer than any trial needs, and far inside what a time span can hold.
+    private const long MaxStallMs = 24L * 60 * 60 * 1000;
+
     private static readonly JsonSerializerSettings Settings = new() { MissingMemberHandling = MissingMemberHandling.Error };
 
     /// <exception cref="InvalidDataException">The file is not a valid faults file.</exception>
@@ -32,8 +35,18 @@ public static class FaultsFile
         }
 
         var rules = new List<FaultRule>();
-        foreach (FaultsFileEntry entry in document.Rules)
+        foreach (FaultsFileEntry? entry in document.Rules)
         {
+            if (entry is null)
+            {
+                throw new InvalidDataException("Faults file: a rule is null.");
+            }
+
+            if (entry.StallMs is < 0 or > MaxStallMs)
+            {
+                throw new InvalidDataException($"Faults file: stallMs {entry.StallMs} for \"{entry.Path}\" is outside 0 to {MaxStallMs}.");
+            }
+
             if (!Enum.TryParse(entry.Fault, ignoreCase: true, out FaultKind kind) || !Enum.IsDefined(kind))
             {
                 throw new InvalidDataException(

@@ -39,6 +39,9 @@ public sealed class FaultsFileTests
     [InlineData("""{ "rules": [ { "fault": "reset" } ] }""")]
     [InlineData("""{ "rules": [ { "path": "a", "fault": "error", "status": 1000 } ] }""")]
     [InlineData("""{ "rules": [ { "path": "a", "fault": "error", "probability": 2 } ] }""")]
+    [InlineData("""{ "rules": [ null ] }""")]
+    [InlineData("""{ "rules": [ { "path": "a", "fault": "stall", "stallMs": 9223372036854775807 } ] }""")]
+    [InlineData("""{ "rules": [ { "path": "a", "fault": "stall", "stallMs": -1 } ] }""")]
     [InlineData("""{ "rules": [ """)]
     [InlineData("")]
     public void Refuses_a_file_it_cannot_apply_as_written(string json)
