@@ -60,7 +60,9 @@ public class FramesTests
         }
 
         Run().Forget();
-        host.RunUntil(() => resumedOn >= 0, 600, "the resume after the worker");
+        // The bound is real time for the worker (a quarter millisecond per idle frame): ten seconds, so a busy
+        // machine that is slow to hand out a pool thread does not fail the test. It returns as soon as the worker is back.
+        host.RunUntil(() => resumedOn >= 0, 40_000, "the resume after the worker");
 
         Assert.NotEqual(mainThread, workerThread);
         Assert.Equal(mainThread, resumedOn);
