@@ -32,13 +32,13 @@ public partial class OrvinSDKImpl
                 OnAdPlayHandler(data);
                 break;
             case "switchAccount":
-                OnAccountHandler(GloablEventId.SwitchAccount, data);
+                OnSwitchAccountHandler(data);
                 break;
             case "bindAccount":
-                OnAccountHandler(GloablEventId.BindAccount, data);
+                OnBindAccountHandler(data);
                 break;
             case "cancellationAccount":
-                OnAccountHandler(GloablEventId.CancellationAccount, data);
+                OnCancellationAccountHandler(data);
                 break;
         }
     }
@@ -169,6 +169,13 @@ public partial class OrvinSDKImpl
 
     private void OnAdLoadHandler(string? data) => DeserializeToDictionary(data);
 
+    private void OnSwitchAccountHandler(string? data) => OnAccountHandler(GloablEventId.SwitchAccount, data);
+
+    private void OnBindAccountHandler(string? data) => OnAccountHandler(GloablEventId.BindAccount, data);
+
+    private void OnCancellationAccountHandler(string? data) => OnAccountHandler(GloablEventId.CancellationAccount, data);
+
+    // One behaviour for the three account answers: no guard, so a failing listener reaches the caller.
     private void OnAccountHandler(int eventId, string? data)
     {
         var userId = GetValueFromDict(DeserializeToDictionary(data).data, "userId", "");
