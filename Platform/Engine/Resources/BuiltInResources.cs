@@ -21,7 +21,9 @@ public static class BuiltInResources
     public const string TemplateExtension = ".template.json";
     public const string SceneExtension = ".scene.json";
 
+    private static readonly object Gate = new();
     private static string? _root;
+    private static Dictionary<string, JObject> _overrides = new(StringComparer.Ordinal);
 
     /// <summary>The resource folder; by default "Resources" beside the player's files.</summary>
     public static string Root
@@ -30,8 +32,32 @@ public static class BuiltInResources
         set => _root = value is null ? null : Path.GetFullPath(value);
     }
 
-    /// <summary>Goes back to the default folder.</summary>
-    public static void Reset() => _root = null;
+    /// <summary>Goes back to the default folder and drops every override.</summary>
+    public static void Reset()
+    {
+        _root = null;
+        lock (Gate)
+        {
+            _overrides = new Dictionary<string, JObject>(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>
+    /// Stored values that every later load of the settings asset <paramref name="name"/> applies over those of its
+    /// file: a run-time setting of the player (a development run points an address at its own server, say) without
+    /// touching the shipped file. A later call for the same name adds to and replaces earlier values.
+    /// </summary>
+    public static void OverrideFields(string name, JObject fields)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(fields);
+        lock (Gate)
+        {
+            var merged = _overrides.TryGetValue(name, out var earlier) ? (JObject)earlier.DeepClone() : new JObject();
+            merged.Merge(fields, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
+            _overrides = new Dictionary<string, JObject>(_overrides, StringComparer.Ordinal) { [name] = merged };
+        }
+    }
 
     public static T? Load<T>(string name) where T : class => Load(name, typeof(T)) as T;
 
@@ -114,7 +140,22 @@ public static class BuiltInResources
         return asset;
     }
 
-    private static DataAsset? LoadAsset(string name, string path, Type wanted) => ReadAsset(name, path, File.ReadAllText(path), wanted);
+    private static DataAsset? LoadAsset(string name, string path, Type wanted)
+    {
+        var asset = ReadAsset(name, path, File.ReadAllText(path), wanted);
+        if (asset is not null && Volatile.Read(ref _overrides).TryGetValue(name, out var fields))
+        {
+            try
+            {
+                StoredValueReader.Apply(asset, fields);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException($"{path}: the run-time override: {error.Message}", error);
+            }
+        }
+        return asset;
+    }
 
     // A name is a relative path inside the folder; anything that climbs out of it or is rooted finds nothing.
     private static string? PathOf(string name)

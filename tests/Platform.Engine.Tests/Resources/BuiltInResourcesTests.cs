@@ -1,4 +1,5 @@
 using System.Text;
+using Newtonsoft.Json.Linq;
 using Platform.Engine.Resources;
 using Platform.Engine.Templates;
 
@@ -64,6 +65,22 @@ public sealed class BuiltInResourcesTests : IDisposable
         Assert.Equal("Box", BuiltInResources.Load<ObjectTemplate>("UI/Box")!.Name);
         Assert.IsType<StartupSettingsFixture>(BuiltInResources.Load<DataAsset>("BootloaderSettings_en"));
         Assert.IsType<StartupSettingsFixture>(BuiltInResources.Load<object>("BootloaderSettings_en"));
+    }
+
+    [Fact]
+    public void An_override_replaces_stored_values_of_that_asset_at_every_load_until_reset()
+    {
+        BuiltInResources.OverrideFields("BootloaderSettings_en", new JObject { ["CDN_Release"] = "http://127.0.0.1:6000" });
+        BuiltInResources.OverrideFields("BootloaderSettings_en", new JObject { ["enableUpdate"] = false });
+        BuiltInResources.OverrideFields("Other", new JObject { ["retryCount"] = 9 });
+
+        var settings = BuiltInResources.Load<StartupSettingsFixture>("BootloaderSettings_en")!;
+        Assert.Equal(("http://127.0.0.1:6000", false, 5), (settings.CDN_Release, settings.enableUpdate, settings.RetryCount));
+        Assert.Contains("http://127.0.0.1:5000", File.ReadAllText(Path.Combine(_folder, "BootloaderSettings_en.asset.json")));
+
+        BuiltInResources.Reset();
+        BuiltInResources.Root = _folder;
+        Assert.Equal("http://127.0.0.1:5000", BuiltInResources.Load<StartupSettingsFixture>("BootloaderSettings_en")!.CDN_Release);
     }
 
     [Fact]
