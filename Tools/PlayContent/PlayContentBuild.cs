@@ -1,0 +1,41 @@
+using ContentBuilder.Publishing;
+using ContentBuilder.Signing;
+
+namespace PlayContent;
+
+/// <summary>
+/// Builds the two versions of a play run: the older one both into the player's built-in folder and onto the content
+/// server's folder, then the newer one onto the server's folder only, whose version file then names it. A player
+/// that starts from its built-in copy therefore finds a newer version with files to download.
+/// </summary>
+public sealed class PlayContentBuild(PlayPackage package, ManifestSigner signer, TextWriter log)
+{
+    public const string BuiltInVersion = "v1";
+    public const string ServerVersion = "v2";
+
+    private readonly PackageBuild _build = new(signer, GameModuleScrambler.Scramble, log);
+
+    /// <summary>Both versions: the built-in one into <paramref name="builtIn"/> and <paramref name="cdn"/>, the newer one into <paramref name="cdn"/>.</summary>
+    public void Run(string work, string builtIn, string resources, string cdn, string builtInPlatform)
+    {
+        BuildBuiltIn(work, builtIn, resources, cdn, builtInPlatform);
+        BuildServerVersion(work, cdn);
+    }
+
+    /// <summary>The older version, shipped in the player (with its built-in file list resource) and published on the server.</summary>
+    /// <param name="builtInPlatform">The platform folder of the built-in copy: the one the player runs as.</param>
+    /// <param name="extras">Assets to add or replace in this version.</param>
+    public void BuildBuiltIn(string work, string builtIn, string resources, string cdn, string builtInPlatform,
+        IEnumerable<(string Address, string Type, string Source)>? extras = null)
+    {
+        var plan = package.WritePlan(work, BuiltInVersion, 1, extras);
+        _build.Run(new BuildRequest(plan, cdn, builtIn, builtInPlatform, resources));
+    }
+
+    /// <summary>The newer version, published on the server only.</summary>
+    public void BuildServerVersion(string work, string cdn, IEnumerable<(string Address, string Type, string Source)>? extras = null)
+    {
+        var plan = package.WritePlan(work, ServerVersion, 2, extras);
+        _build.Run(new BuildRequest(plan, cdn));
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using ContentBuilder.Plans;
+
+namespace PlayContent;
+
+/// <summary>
+/// The content package of a play run: the game's content plan with the shell's loading-screen template beside it,
+/// and a version note, so that two versions of the package differ by at least one file. Writes one plan per version,
+/// with every source as a full path, into a working folder.
+/// </summary>
+public sealed class PlayPackage(string gamePlanPath, string loadingScreenTemplatePath)
+{
+    /// <summary>Where the bootstrap loads the loading-screen template.</summary>
+    public const string TemplateAddress = "Assets/Res/UI/Prefabs/Boot/BootloaderPanel.template.json";
+
+    /// <summary>A text asset holding the version's name; the one file that changes between versions.</summary>
+    public const string VersionNoteAddress = "Assets/Res/Configs/ContentVersion.txt";
+
+    public string GamePlanPath { get; } = Path.GetFullPath(gamePlanPath);
+
+    public string LoadingScreenTemplatePath { get; } = Path.GetFullPath(loadingScreenTemplatePath);
+
+    /// <summary>Writes the plan of <paramref name="version"/> into <paramref name="workDirectory"/> and gives its path.</summary>
+    /// <param name="extraEntries">More assets for this version (address, type name, source file); one at an address of the plan replaces it.</param>
+    public string WritePlan(string workDirectory, string version, long sequence,
+        IEnumerable<(string Address, string Type, string Source)>? extraEntries = null)
+    {
+        // Read through the builder's own reader, so a plan it would refuse is refused here first.
+        ContentPlanReader.Read(GamePlanPath);
+        var plan = JsonNode.Parse(File.ReadAllText(GamePlanPath),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var gameDirectory = Path.GetDirectoryName(GamePlanPath)!;
+        var entries = new JsonArray();
+        foreach (var entry in plan["entries"]!.AsArray())
+        {
+            var copy = entry!.DeepClone().AsObject();
+            copy["source"] = Path.GetFullPath(Path.Combine(gameDirectory, (string)copy["source"]!));
+            entries.Add(copy);
+        }
+        Directory.CreateDirectory(workDirectory);
+        var note = Path.Combine(workDirectory, $"ContentVersion.{version}.txt");
+        File.WriteAllText(note, version + "\n");
+        entries.Add(Entry(TemplateAddress, "ObjectTemplate", LoadingScreenTemplatePath));
+        entries.Add(Entry(VersionNoteAddress, "TextAsset", note));
+        foreach (var (address, type, source) in extraEntries ?? [])
+        {
+            // An extra asset at an address the plan has already takes its place.
+            var existing = entries.FirstOrDefault(e => (string?)e!["address"] == address);
+            if (existing is not null)
+            {
+                entries.Remove(existing);
+            }
+            entries.Add(Entry(address, type, Path.GetFullPath(source)));
+        }
+        plan["version"] = version;
+        plan["sequence"] = sequence;
+        plan["entries"] = entries;
+        var path = Path.Combine(workDirectory, $"play.{version}.plan.json");
+        File.WriteAllText(path, plan.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        return path;
+    }
+
+    private static JsonObject Entry(string address, string type, string source) =>
+        new() { ["address"] = address, ["type"] = type, ["source"] = source };
+}
