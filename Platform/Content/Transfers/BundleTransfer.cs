@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 using Platform.Content.Manifests;
 using Platform.Content.Storage;
 
@@ -120,7 +121,8 @@ internal static class BundleTransfer
             }
 
             await using var body = await response.Content.ReadAsStreamAsync(guard.Token).ConfigureAwait(false);
-            await using var file = Disk(bundle, () => OpenAt(partial, offset));
+            using var file = Disk(bundle, () => OpenAt(partial, offset));
+            var writeback = new WritebackStarter(file, offset);
             var buffer = new byte[BufferSize];
             while (true)
             {
@@ -132,16 +134,19 @@ internal static class BundleTransfer
                 guard.Progressed();
                 if (offset + read > bundle.Size)
                 {
-                    await file.DisposeAsync().ConfigureAwait(false);
+                    file.Dispose();
                     Discard(partial);
                     throw new TransferFailedException($"{bundle.Name}: the server sends more bytes than the {bundle.Size} listed");
                 }
-                await DiskAsync(bundle, () => file.WriteAsync(buffer.AsMemory(0, read), cancel)).ConfigureAwait(false);
+                // A plain write into the page cache takes microseconds: done here, it saves a hop to another thread
+                // and back for every read.
+                WriteAt(bundle, file, buffer.AsSpan(0, read), offset);
                 sha.AppendData(buffer, 0, read);
-                    offset += read;
+                offset += read;
                 count(read);
+                writeback.Written(offset);
             }
-            Disk(bundle, () => file.Flush());
+            writeback.Finish(offset);
             if (offset != bundle.Size)
             {
                 // Kept: the next try resumes from here.
@@ -191,12 +196,31 @@ internal static class BundleTransfer
         }
     }
 
-    private static FileStream OpenAt(string partial, long offset)
+    private static SafeFileHandle OpenAt(string partial, long offset)
     {
-        var file = new FileStream(partial, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, 1, useAsync: true);
-        file.SetLength(offset);
-        file.Position = offset;
-        return file;
+        var file = File.OpenHandle(partial, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+        try
+        {
+            RandomAccess.SetLength(file, offset);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    private static void WriteAt(ManifestBundle bundle, SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset)
+    {
+        try
+        {
+            RandomAccess.Write(file, bytes, offset);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw CannotWrite(bundle, e);
+        }
     }
 
     private static void Verify(ManifestBundle bundle, string partial, IncrementalHash sha)
@@ -233,7 +257,7 @@ internal static class BundleTransfer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new TransferFailedException($"{bundle.Name}: cannot write to the cache: {e.Message}", e);
+            throw CannotWrite(bundle, e);
         }
     }
 
@@ -243,15 +267,6 @@ internal static class BundleTransfer
         return 0;
     });
 
-    private static async Task DiskAsync(ManifestBundle bundle, Func<ValueTask> action)
-    {
-        try
-        {
-            await action().ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new TransferFailedException($"{bundle.Name}: cannot write to the cache: {e.Message}", e);
-        }
-    }
+    private static TransferFailedException CannotWrite(ManifestBundle bundle, Exception e) =>
+        new($"{bundle.Name}: cannot write to the cache: {e.Message}", e);
 }
