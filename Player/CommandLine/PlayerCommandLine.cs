@@ -65,6 +65,30 @@ public sealed class PlayerCommandLine
         DefaultValueFactory = _ => PlayerOptions.DefaultScene,
     };
 
+    private readonly Option<string> _sdkScenario = new("--sdk-scenario")
+    {
+        Description = "How the simulated publisher SDK answers: a shipped scenario (default, init-fails, init-silent, ...) or a scenario file.",
+        HelpName = "NAME|FILE",
+        DefaultValueFactory = _ => Platform.PublisherSdk.SdkScenario.DefaultName,
+    };
+
+    private readonly Option<string?> _cdn = new("--cdn")
+    {
+        Description = "The content server's root address for this run (for example http://127.0.0.1:8780), in place of the shipped one.",
+        HelpName = "URL",
+    };
+
+    private readonly Option<string?> _contentDir = new("--content-dir")
+    {
+        Description = "A folder holding the built-in content (BuiltIn) and resources (Resources) to use in place of those beside the player.",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<bool> _untilEntered = new("--until-entered")
+    {
+        Description = "Stop once the game has been entered.",
+    };
+
     public PlayerCommandLine(IEnumerable<string> sceneNames)
     {
         _platform.AcceptOnlyFromAmong(PlatformNames);
@@ -78,6 +102,14 @@ public sealed class PlayerCommandLine
                 r.AddError($"{r.Option.Name} must be a positive number of seconds.");
             }
         });
+        _cdn.Validators.Add(r =>
+        {
+            if (ValueOf<string?>(r) is { } url &&
+                !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            {
+                r.AddError($"{r.Option.Name} needs an http or https address, not '{url}'.");
+            }
+        });
         _language.Validators.Add(r =>
         {
             if (ValueOf<string?>(r) is { } name && ParseCulture(name) is null)
@@ -89,7 +121,7 @@ public sealed class PlayerCommandLine
         Command = new RootCommand("The restaurant game's start-up shell.")
         {
             _headless, _frames, _seconds, _screenshot, _screenshotFrame, _screenshotOnLog, _dataDir, _platform,
-            _language, _scene,
+            _language, _scene, _sdkScenario, _cdn, _contentDir, _untilEntered,
         };
         Command.Validators.Add(r =>
         {
@@ -137,6 +169,11 @@ public sealed class PlayerCommandLine
             Platform = result.GetValue(_platform) is { } platform ? Enum.Parse<DevicePlatform>(platform, ignoreCase: true) : null,
             Language = result.GetValue(_language) is { } language ? ParseCulture(language) : null,
             Scene = result.GetValue(_scene) ?? PlayerOptions.DefaultScene,
+            SdkScenario = result.GetValue(_sdkScenario) ?? Platform.PublisherSdk.SdkScenario.DefaultName,
+            // The addresses are formed as root, slash, platform folder: a root must not end in a slash.
+            ContentServer = result.GetValue(_cdn)?.TrimEnd('/'),
+            ContentDirectory = result.GetValue(_contentDir) is { } content ? Path.GetFullPath(content) : null,
+            UntilEntered = result.GetValue(_untilEntered),
         };
     }
 

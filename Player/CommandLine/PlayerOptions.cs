@@ -6,8 +6,8 @@ namespace Player.CommandLine;
 /// <summary>What the player was asked to do, read from its command line.</summary>
 public sealed record PlayerOptions
 {
-    /// <summary>The scene opened first when none is named.</summary>
-    public const string DefaultScene = "demo";
+    /// <summary>The scene opened first when none is named: the shell's own first scene.</summary>
+    public const string DefaultScene = "boot";
 
     /// <summary>Run without a window, on a virtual clock.</summary>
     public bool Headless { get; init; }
@@ -36,4 +36,16 @@ public sealed record PlayerOptions
     public CultureInfo? Language { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>The simulated publisher SDK's scenario: a shipped name or a file.</summary>
+    public string SdkScenario { get; init; } = global::Platform.PublisherSdk.SdkScenario.DefaultName;
+
+    /// <summary>The content server's root for this run, in place of the shipped start-up settings' one.</summary>
+    public string? ContentServer { get; init; }
+
+    /// <summary>A folder with "BuiltIn" and "Resources" to use in place of those beside the player.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Stop once the game module reports that the game has been entered.</summary>
+    public bool UntilEntered { get; init; }
 }

@@ -10,6 +10,8 @@ using Platform.Vibration;
 using Platform.Window.Hosting;
 using Player.CommandLine;
 using Player.Scenes;
+using Player.Startup;
+using Tovik;
 
 namespace Player.Running;
 
@@ -26,6 +28,8 @@ public sealed class PlayerRun(PlayerOptions options)
 
     /// <summary>Exit code when a screenshot was asked for but the run ended before it was taken.</summary>
     public const int NoScreenshotExitCode = 2;
+
+    private static readonly TimeSpan HeadlessIdleWait = TimeSpan.FromMilliseconds(0.25);
 
     public PlayerOptions Options { get; } = options;
 
@@ -94,6 +98,7 @@ public sealed class PlayerRun(PlayerOptions options)
         var limit = new RunLimit(Options.Frames, Options.Seconds);
         string? shot = null;
         DesktopVibrationDevice? shaker = null;
+        ShellServices? shell = null;
         try
         {
             UiSystem.Install(loop, front?.Surface, front?.Input);
@@ -107,11 +112,15 @@ public sealed class PlayerRun(PlayerOptions options)
                     shaker = desktop;
                 }
             }
+            shell = Options.Scene == BootScene.Name ? ShellServices.Install(loop, ShellSetupOf(Options)) : null;
             SceneCatalog.Build(Options.Scene, world);
 
-            while (!AppEnvironment.QuitRequested && !(front?.Window.CloseRequested ?? false) && !limit.ReachedBy(loop))
+            while (!AppEnvironment.QuitRequested && !(front?.Window.CloseRequested ?? false) && !limit.ReachedBy(loop) &&
+                   !(Options.UntilEntered && AOTBrige.IsEnterGame))
             {
-                if (front is not null && !AppEnvironment.RunInBackground && !front.Window.IsFocused)
+                // The desktop's background is a minimised window: focus comes and goes by itself on a display
+                // without a window manager (Xvfb), so it cannot tell.
+                if (front is not null && !AppEnvironment.RunInBackground && front.Window.IsMinimized)
                 {
                     front.Window.IdleWhileUnfocused();
                     continue;
@@ -121,6 +130,11 @@ public sealed class PlayerRun(PlayerOptions options)
                     front.Surface.PendingScreenshot = path;
                 }
                 loop.RunFrame();
+                if (front is null)
+                {
+                    // Virtual frames take microseconds; a moment per frame lets file reads and downloads keep up.
+                    loop.Context.WaitForPost(HeadlessIdleWait);
+                }
                 if (loop.FrameCount == 1)
                 {
                     EngineLog.Info(FirstFrameLog);
@@ -139,6 +153,7 @@ public sealed class PlayerRun(PlayerOptions options)
                 shaker.Pulsed -= front!.Surface.Shake;
             }
             world.DestroyAll();
+            shell?.Dispose();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
         if (Options.ScreenshotPath is not null && shot is null)
@@ -148,6 +163,16 @@ public sealed class PlayerRun(PlayerOptions options)
         }
         return 0;
     }
+
+    private static ShellSetup ShellSetupOf(PlayerOptions options) => options.ContentDirectory is { } content
+        ? new ShellSetup
+        {
+            BuiltInContentDirectory = Path.Combine(content, "BuiltIn"),
+            ResourcesDirectory = Path.Combine(content, "Resources"),
+            SdkScenario = options.SdkScenario,
+            ContentServer = options.ContentServer,
+        }
+        : new ShellSetup { SdkScenario = options.SdkScenario, ContentServer = options.ContentServer };
 
     private void ApplyEnvironment()
     {

@@ -7,6 +7,7 @@ public static class SceneCatalog
 {
     private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.Ordinal)
     {
+        [BootScene.Name] = world => BootScene.Open(world),
         [DemoScene.Name] = DemoScene.Build,
     };
 

@@ -56,6 +56,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsFocused => Raylib.IsWindowFocused();
 
+    /// <summary>The window is minimised (iconified).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();

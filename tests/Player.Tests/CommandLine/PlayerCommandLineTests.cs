@@ -20,7 +20,27 @@ public class PlayerCommandLineTests
         var options = Parse();
 
         Assert.Equal(new PlayerOptions(), options);
-        Assert.Equal("demo", options.Scene);
+        Assert.Equal("boot", options.Scene);
+        Assert.Equal("default", options.SdkScenario);
+        Assert.Null(options.ContentServer);
+        Assert.False(options.UntilEntered);
+    }
+
+    [Fact]
+    public void The_start_up_options_are_read_and_the_server_root_loses_its_trailing_slash()
+    {
+        var options = Parse("--sdk-scenario", "init-silent", "--cdn", "http://127.0.0.1:8780/", "--until-entered", "--content-dir", "content");
+
+        Assert.Equal(("init-silent", "http://127.0.0.1:8780", true), (options.SdkScenario, options.ContentServer, options.UntilEntered));
+        Assert.Equal(Path.GetFullPath("content"), options.ContentDirectory);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:8780")]
+    [InlineData("file:///etc")]
+    public void A_content_server_that_is_no_web_address_is_refused(string cdn)
+    {
+        Assert.Contains(CommandLine.Parse(["--cdn", cdn]).Errors, e => e.Message.Contains("--cdn", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -65,8 +65,8 @@ public class DemoScreenshotTests
 
         var runs = new[]
         {
-            PlayerProcess.Run("--screenshot", first, "--screenshot-frame", "1", "--data-dir", temp.File("data1")),
-            PlayerProcess.Run("--screenshot", third, "--screenshot-frame", "3", "--data-dir", temp.File("data3")),
+            PlayerProcess.Run("--screenshot", first, "--screenshot-frame", "1", "--scene", "demo", "--data-dir", temp.File("data1")),
+            PlayerProcess.Run("--screenshot", third, "--screenshot-frame", "3", "--scene", "demo", "--data-dir", temp.File("data3")),
         };
 
         Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
@@ -92,7 +92,7 @@ public class DemoScreenshotTests
         using var temp = new TempDirectory();
         var png = temp.File("later.png");
 
-        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", PlayerRun.FirstFrameLog, "--data-dir", temp.File("data"));
+        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", PlayerRun.FirstFrameLog, "--scene", "demo", "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         var lines = run.Output.Split('\n');

@@ -1,0 +1,22 @@
+using Platform.PublisherSdk;
+
+namespace Player.Startup;
+
+/// <summary>Where the shell's first scene finds what ships beside the player, and what a run changes about it.</summary>
+public sealed record ShellSetup
+{
+    /// <summary>The built-in content (package folders and the content public key); "BuiltIn" beside the player by default.</summary>
+    public string BuiltInContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "BuiltIn");
+
+    /// <summary>The built-in resources; "Resources" beside the player when null.</summary>
+    public string? ResourcesDirectory { get; init; }
+
+    /// <summary>The device cache of the content package; "Content" in the persistent data directory when null.</summary>
+    public string? ContentCacheDirectory { get; init; }
+
+    /// <summary>A shipped scenario name or a scenario file for the simulated publisher SDK.</summary>
+    public string SdkScenario { get; init; } = Platform.PublisherSdk.SdkScenario.DefaultName;
+
+    /// <summary>The content server's root for this run, in place of the shipped start-up settings' one; null keeps it.</summary>
+    public string? ContentServer { get; init; }
+}
