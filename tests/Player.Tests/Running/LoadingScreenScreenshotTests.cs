@@ -1,0 +1,97 @@
+using System.Security.Cryptography;
+using CdnServer;
+using ContentBuilder.Signing;
+using Platform.Engine.Drawing;
+using PlayContent;
+using Player.Running;
+
+namespace Player.Tests.Running;
+
+/// <summary>
+/// The loading screen drawn by the player in a real window, against a content server with a newer version: the
+/// download question with its size in green over the bar of the check phase.
+/// </summary>
+public class LoadingScreenScreenshotTests
+{
+    private static readonly Color SizeGreen = Color.Parse("#0fa40b");
+
+    [DisplayFact]
+    public async Task The_download_question_shows_its_size_in_green_over_a_bar_filled_no_further_than_the_check_phase()
+    {
+        using var temp = new TempDirectory();
+        var content = temp.File("content");
+        var cdn = temp.File("cdn");
+        BuildContent(temp.File("work"), content, cdn);
+        await using var server = await ContentFolderServer.StartAsync(cdn);
+        var png = temp.File("question.png");
+
+        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", "开始下载更新总文件数", "--platform", "android",
+            "--content-dir", content, "--cdn", server.BaseUrl.ToString(), "--data-dir", temp.File("data"), "--language", "zh-CN");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Contains(PlayerRun.ScreenshotLog + png, run.Output);
+        var shot = new Screenshot(png);
+        KeepAsArtefact(png);
+
+        var green = shot.Find(0, shot.Height, SizeGreen, 14);
+        Assert.True(green.Count > 100, $"only {green.Count} pixels of the size's green");
+
+        // The bar, seen through the question's dimmer: in the row with the longest run of its track, the fill stands
+        // for more than nothing and at most the check phase's 30 %.
+        var track = Dimmed(Color.Parse("#2e1d16"));
+        var fill = Dimmed(Color.Parse("#f0a13a"));
+        var row = Enumerable.Range(shot.Height / 2, shot.Height / 2).MaxBy(y => shot.Find(y, y + 1, track, 3).Count);
+        var empty = shot.Find(row, row + 1, track, 3).Count;
+        var filled = shot.Find(row, row + 1, fill, 6).Count;
+        Assert.True(empty > 250, $"no bar track found (best row {row}: {empty} pixels)");
+        Assert.True(filled > 0 && filled / (float)(filled + empty) <= 0.31f, $"{filled} filled and {empty} empty pixels in row {row}");
+    }
+
+    // The dialogs' dimmer, a dark brown at 80 %, over a colour.
+    private static Color Dimmed(Color below)
+    {
+        var dimmer = Color.Parse("#1b0f0a");
+        return new Color(0.8f * dimmer.R + 0.2f * below.R, 0.8f * dimmer.G + 0.2f * below.G, 0.8f * dimmer.B + 0.2f * below.B);
+    }
+
+    private static void BuildContent(string work, string content, string cdn)
+    {
+        var repo = RepositoryRoot();
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var package = new PlayPackage(Path.Combine(repo, "Game", "content.plan.json"),
+            Path.Combine(repo, "Assets", "Res", "UI", "Prefabs", "Boot", "BootloaderPanel.template.json"));
+        var resources = Path.Combine(content, "Resources");
+        Directory.CreateDirectory(resources);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources")))
+        {
+            File.Copy(file, Path.Combine(resources, Path.GetFileName(file)));
+        }
+        // A larger newer version, so that the question asks about a size in kilobytes.
+        var catalog = Path.Combine(work, "catalog.bytes");
+        Directory.CreateDirectory(work);
+        File.WriteAllBytes(catalog, new byte[150_000]);
+        var build = new PlayContentBuild(package, new ManifestSigner(key), TextWriter.Null);
+        build.BuildBuiltIn(work, Path.Combine(content, "BuiltIn"), resources, cdn, "Android");
+        build.BuildServerVersion(work, cdn, [("Assets/Res/Configs/Catalog.bytes", "TextAsset", catalog)]);
+    }
+
+    // The pictures stay for a person to look at: artifacts/screenshots in the repository.
+    private static void KeepAsArtefact(string png)
+    {
+        var folder = Path.Combine(RepositoryRoot(), "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        File.Copy(png, Path.Combine(folder, "loading-screen-" + Path.GetFileName(png)), overwrite: true);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tovik.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
+}
