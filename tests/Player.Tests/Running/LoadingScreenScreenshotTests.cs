@@ -47,6 +47,29 @@ public class LoadingScreenScreenshotTests
         Assert.True(filled > 0 && filled / (float)(filled + empty) <= 0.31f, $"{filled} filled and {empty} empty pixels in row {row}");
     }
 
+    [DisplayFact]
+    public void Without_a_content_server_the_retry_dialog_shows_its_text_over_its_retry_and_ignore_buttons()
+    {
+        using var temp = new TempDirectory();
+        var content = temp.File("content");
+        BuildContent(temp.File("work"), content, temp.File("cdn"));
+        var png = temp.File("retry.png");
+
+        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", "检查更新结果: False", "--platform", "android",
+            "--content-dir", content, "--cdn", "http://127.0.0.1:1", "--data-dir", temp.File("data"), "--language", "zh-CN");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var shot = new Screenshot(png);
+        KeepAsArtefact(png);
+
+        var text = shot.Find(0, shot.Height, Color.Parse("#4a2e22"), 10);
+        var retry = shot.Find(0, shot.Height, Color.Parse("#f0a13a"), 6);
+        var ignore = shot.Find(0, shot.Height, Color.Parse("#a39a92"), 6);
+        Assert.True(text.Count > 100, $"only {text.Count} pixels of the dialog's text");
+        Assert.True(retry.Count > 5_000 && ignore.Count > 5_000, $"{retry.Count} pixels of the retry button, {ignore.Count} of the ignore button");
+        Assert.True(text.Average(p => p.Y) < Math.Min(retry.Average(p => p.Y), ignore.Average(p => p.Y)), "the text is not above the buttons");
+    }
+
     // The dialogs' dimmer, a dark brown at 80 %, over a colour.
     private static Color Dimmed(Color below)
     {
