@@ -1,8 +1,5 @@
-using System.Security.Cryptography;
 using CdnServer;
-using ContentBuilder.Signing;
 using Platform.Engine.Drawing;
-using PlayContent;
 using Player.Running;
 
 namespace Player.Tests.Running;
@@ -21,7 +18,7 @@ public class LoadingScreenScreenshotTests
         using var temp = new TempDirectory();
         var content = temp.File("content");
         var cdn = temp.File("cdn");
-        BuildContent(temp.File("work"), content, cdn);
+        ShellContent.Build(temp.File("work"), content, cdn, newerExtraBytes: 150_000);
         await using var server = await ContentFolderServer.StartAsync(cdn);
         var png = temp.File("question.png");
 
@@ -52,7 +49,7 @@ public class LoadingScreenScreenshotTests
     {
         using var temp = new TempDirectory();
         var content = temp.File("content");
-        BuildContent(temp.File("work"), content, temp.File("cdn"));
+        ShellContent.Build(temp.File("work"), content, temp.File("cdn"));
         var png = temp.File("retry.png");
 
         var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", "检查更新结果: False", "--platform", "android",
@@ -77,44 +74,11 @@ public class LoadingScreenScreenshotTests
         return new Color(0.8f * dimmer.R + 0.2f * below.R, 0.8f * dimmer.G + 0.2f * below.G, 0.8f * dimmer.B + 0.2f * below.B);
     }
 
-    private static void BuildContent(string work, string content, string cdn)
-    {
-        var repo = RepositoryRoot();
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var package = new PlayPackage(Path.Combine(repo, "Game", "content.plan.json"),
-            Path.Combine(repo, "Assets", "Res", "UI", "Prefabs", "Boot", "BootloaderPanel.template.json"));
-        var resources = Path.Combine(content, "Resources");
-        Directory.CreateDirectory(resources);
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources")))
-        {
-            File.Copy(file, Path.Combine(resources, Path.GetFileName(file)));
-        }
-        // A larger newer version, so that the question asks about a size in kilobytes.
-        var catalog = Path.Combine(work, "catalog.bytes");
-        Directory.CreateDirectory(work);
-        File.WriteAllBytes(catalog, new byte[150_000]);
-        var build = new PlayContentBuild(package, new ManifestSigner(key), TextWriter.Null);
-        build.BuildBuiltIn(work, Path.Combine(content, "BuiltIn"), resources, cdn, "Android");
-        build.BuildServerVersion(work, cdn, [("Assets/Res/Configs/Catalog.bytes", "TextAsset", catalog)]);
-    }
-
     // The pictures stay for a person to look at: artifacts/screenshots in the repository.
     private static void KeepAsArtefact(string png)
     {
-        var folder = Path.Combine(RepositoryRoot(), "artifacts", "screenshots");
+        var folder = Path.Combine(ShellContent.RepositoryRoot(), "artifacts", "screenshots");
         Directory.CreateDirectory(folder);
         File.Copy(png, Path.Combine(folder, "loading-screen-" + Path.GetFileName(png)), overwrite: true);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tovik.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The tests do not run inside the repository.");
     }
 }

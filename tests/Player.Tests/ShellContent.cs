@@ -1,0 +1,50 @@
+using System.Security.Cryptography;
+using ContentBuilder.Signing;
+using PlayContent;
+
+namespace Player.Tests;
+
+/// <summary>
+/// Content for a player process, built with the play-content builder from the game's plan and the loading-screen
+/// template: a folder for --content-dir (BuiltIn, and Resources with the player's own resources beside the file
+/// list) and a server folder whose current version is the built-in one, or a newer one when asked.
+/// </summary>
+internal static class ShellContent
+{
+    public const string ExtraAddress = "Assets/Res/Configs/Catalog.bytes";
+
+    /// <param name="newerExtraBytes">When given, a newer version with an extra file of this size goes onto the server.</param>
+    public static void Build(string work, string content, string cdn, int? newerExtraBytes = null)
+    {
+        var repo = RepositoryRoot();
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var package = new PlayPackage(Path.Combine(repo, "Game", "content.plan.json"),
+            Path.Combine(repo, "Assets", "Res", "UI", "Prefabs", "Boot", "BootloaderPanel.template.json"));
+        var resources = Path.Combine(content, "Resources");
+        Directory.CreateDirectory(resources);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources")))
+        {
+            File.Copy(file, Path.Combine(resources, Path.GetFileName(file)));
+        }
+        var build = new PlayContentBuild(package, new ManifestSigner(key), TextWriter.Null);
+        build.BuildBuiltIn(work, Path.Combine(content, "BuiltIn"), resources, cdn, "Android");
+        if (newerExtraBytes is { } size)
+        {
+            var extra = Path.Combine(work, "catalog.bytes");
+            File.WriteAllBytes(extra, new byte[size]);
+            build.BuildServerVersion(work, cdn, [(ExtraAddress, "TextAsset", extra)]);
+        }
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tovik.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
+}
