@@ -102,6 +102,20 @@ public sealed class PlayerCommandLine
                 r.AddError($"{r.Option.Name} must be a positive number of seconds.");
             }
         });
+        _sdkScenario.Validators.Add(r =>
+        {
+            if (ValueOf<string?>(r) is { } scenario)
+            {
+                try
+                {
+                    Platform.PublisherSdk.SdkScenario.Resolve(scenario);
+                }
+                catch (Platform.PublisherSdk.SdkScenarioException error)
+                {
+                    r.AddError(error.Message);
+                }
+            }
+        });
         _cdn.Validators.Add(r =>
         {
             if (ValueOf<string?>(r) is { } url &&

@@ -5,6 +5,7 @@ using Platform.Engine.Hosting;
 using Platform.Engine.Logging;
 using Platform.Engine.Loop;
 using Platform.Engine.Scenes;
+using Platform.Engine.Templates;
 using Platform.Engine.Ui;
 using Platform.Vibration;
 using Platform.Window.Hosting;
@@ -113,7 +114,16 @@ public sealed class PlayerRun(PlayerOptions options)
                 }
             }
             shell = Options.Scene == BootScene.Name ? ShellServices.Install(loop, ShellSetupOf(Options)) : null;
-            SceneCatalog.Build(Options.Scene, world);
+            try
+            {
+                SceneCatalog.Build(Options.Scene, world);
+            }
+            catch (Exception error) when (error is FileNotFoundException or InvalidDataException or TemplateFileException)
+            {
+                // A player without its first scene cannot show anything: say why and stop.
+                EngineLog.Error(error.Message);
+                return 1;
+            }
 
             while (!AppEnvironment.QuitRequested && !(front?.Window.CloseRequested ?? false) && !limit.ReachedBy(loop) &&
                    !(Options.UntilEntered && AOTBrige.IsEnterGame))

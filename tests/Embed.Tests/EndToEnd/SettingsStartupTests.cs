@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Embed.Tests.Support;
+using Platform.DebugConsole.Options;
 using Platform.Engine.Hosting;
 using Platform.Engine.Logging;
 using Platform.Engine.Tweening;
@@ -26,6 +27,11 @@ public sealed class SettingsStartupTests(PlayContentFixture content) : IClassFix
         Assert.DoesNotContain(run.Log, l => l.StartsWith("检查更新结果", StringComparison.Ordinal) || l.StartsWith("Updated package Version", StringComparison.Ordinal));
         Assert.Empty(run.Server!.Requests.For("DefaultPackage.version"));
         Assert.Equal(["hot_fix_over"], run.StartupMilestones);
+
+        // The debug console's GM button now reaches the game's own tool.
+        var gm = Assert.Single(ConsoleOptions.Groups(), g => g.Key == GMOptions.Category);
+        Assert.Single(gm).Press();
+        Assert.Contains(run.Log, l => l.StartsWith("Restaurant: GM gift", StringComparison.Ordinal));
     }
 
     [Fact]

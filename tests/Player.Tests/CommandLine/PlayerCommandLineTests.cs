@@ -35,6 +35,12 @@ public class PlayerCommandLineTests
         Assert.Equal(Path.GetFullPath("content"), options.ContentDirectory);
     }
 
+    [Fact]
+    public void An_SDK_scenario_that_is_neither_shipped_nor_a_file_is_refused()
+    {
+        Assert.Contains(CommandLine.Parse(["--sdk-scenario", "no-such-scenario"]).Errors, e => e.Message.Contains("no-such-scenario", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("127.0.0.1:8780")]
     [InlineData("file:///etc")]
