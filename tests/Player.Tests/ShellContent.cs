@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using CdnServer;
 using ContentBuilder.Signing;
 using PlayContent;
 
@@ -34,6 +35,15 @@ internal static class ShellContent
             File.WriteAllBytes(extra, new byte[size]);
             build.BuildServerVersion(work, cdn, [(ExtraAddress, "TextAsset", extra)]);
         }
+    }
+
+    /// <summary>Builds the content into <paramref name="temp"/> and serves its server folder on 127.0.0.1; gives the folder for --content-dir.</summary>
+    public static async Task<(string Content, ContentFolderServer Server)> BuildAndServe(TempDirectory temp, int? newerExtraBytes = null)
+    {
+        var content = temp.File("content");
+        var cdn = temp.File("cdn");
+        Build(temp.File("work"), content, cdn, newerExtraBytes);
+        return (content, await ContentFolderServer.StartAsync(cdn));
     }
 
     public static string RepositoryRoot()

@@ -1,4 +1,3 @@
-using CdnServer;
 using Player.Running;
 
 namespace Player.Tests.Running;
@@ -10,10 +9,8 @@ public class HeadlessStartupTests
     public async Task A_headless_run_goes_from_the_first_scene_into_the_game_and_stops_there()
     {
         using var temp = new TempDirectory();
-        var content = temp.File("content");
-        var cdn = temp.File("cdn");
-        ShellContent.Build(temp.File("work"), content, cdn);
-        await using var server = await ContentFolderServer.StartAsync(cdn);
+        var (content, served) = await ShellContent.BuildAndServe(temp);
+        await using var server = served;
         var data = temp.File("data");
 
         var run = PlayerProcess.Run("--headless", "--until-entered", "--frames", "20000", "--platform", "android",

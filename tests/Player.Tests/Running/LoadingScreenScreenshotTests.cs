@@ -1,4 +1,3 @@
-using CdnServer;
 using Platform.Engine.Drawing;
 using Player.Running;
 
@@ -16,10 +15,8 @@ public class LoadingScreenScreenshotTests
     public async Task The_download_question_shows_its_size_in_green_over_a_bar_filled_no_further_than_the_check_phase()
     {
         using var temp = new TempDirectory();
-        var content = temp.File("content");
-        var cdn = temp.File("cdn");
-        ShellContent.Build(temp.File("work"), content, cdn, newerExtraBytes: 150_000);
-        await using var server = await ContentFolderServer.StartAsync(cdn);
+        var (content, served) = await ShellContent.BuildAndServe(temp, newerExtraBytes: 150_000);
+        await using var server = served;
         var png = temp.File("question.png");
 
         var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", "开始下载更新总文件数", "--platform", "android",
@@ -72,6 +69,26 @@ public class LoadingScreenScreenshotTests
     {
         var dimmer = Color.Parse("#1b0f0a");
         return new Color(0.8f * dimmer.R + 0.2f * below.R, 0.8f * dimmer.G + 0.2f * below.G, 0.8f * dimmer.B + 0.2f * below.B);
+    }
+
+    [DisplayFact]
+    public async Task Once_the_game_is_entered_its_screen_covers_the_loading_screen()
+    {
+        using var temp = new TempDirectory();
+        var (content, served) = await ShellContent.BuildAndServe(temp);
+        await using var server = served;
+        var png = temp.File("entered.png");
+
+        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-on-log", "Restaurant: entered the game", "--platform", "android",
+            "--content-dir", content, "--cdn", server.BaseUrl.ToString(), "--data-dir", temp.File("data"), "--language", "zh-CN");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var shot = new Screenshot(png);
+        KeepAsArtefact(png);
+        // The game's background fills most of the picture; the loading screen's counter colour is gone.
+        var background = shot.Find(0, shot.Height, Color.Parse("#f6e7c8"), 4).Count;
+        Assert.True(background > shot.Width * shot.Height / 3, $"only {background} pixels of the game's background");
+        Assert.True(shot.Find(0, shot.Height, Color.Parse("#5a3a2b"), 3).Count < 500, "the loading screen's counter still shows");
     }
 
     // The pictures stay for a person to look at: artifacts/screenshots in the repository.
