@@ -35,6 +35,12 @@ public sealed class HeadlessUpdate : IDisposable
 
     public string? FirstError { get; private set; }
 
+    /// <summary>Seconds into the measured stretch when the first bytes were reported; negative before.</summary>
+    public double FirstByteSeconds { get; private set; } = -1;
+
+    /// <summary>Seconds into the measured stretch when all bytes were reported; negative before.</summary>
+    public double LastByteSeconds { get; private set; } = -1;
+
     /// <summary>Initialises the package and brings in the server's manifest.</summary>
     public void Prepare(string cdnRoot)
     {
@@ -49,16 +55,25 @@ public sealed class HeadlessUpdate : IDisposable
         StreamingAssetsHelper.Init();
     }
 
-    public YooAssetUpdater.EUpdateDownloadResult Download() => Run(Updater.Download(
+    /// <summary>Runs the download; with a stretch, notes when the first and the last bytes were reported.</summary>
+    public YooAssetUpdater.EUpdateDownloadResult Download(MeasuredStretch? stretch = null) => Run(Updater.Download(
         (_, agree) => agree(true),
         (file, error) =>
         {
             Callbacks++;
             FirstError ??= $"{file}: {error}";
         },
-        (_, filesDone, _, bytesDone) =>
+        (_, filesDone, byteCount, bytesDone) =>
         {
             Callbacks++;
+            if (stretch is not null && bytesDone > 0 && FirstByteSeconds < 0)
+            {
+                FirstByteSeconds = stretch.Elapsed.TotalSeconds;
+            }
+            if (stretch is not null && bytesDone == byteCount && LastByteSeconds < 0)
+            {
+                LastByteSeconds = stretch.Elapsed.TotalSeconds;
+            }
             FilesDone = filesDone;
             BytesDone = bytesDone;
         },

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace ContentDownload;
 
 /// <summary>One measured download in this process: the player's downloader into a fresh cache, or the bare loop.</summary>
@@ -37,16 +35,15 @@ public static class SpeedOnce
         {
             using var update = new HeadlessUpdate(package, data);
             update.Prepare(cdn);
-            var (baseline, clock) = StartMeasuring();
-            var result = update.Download();
-            clock.Stop();
-            var growth = PeakMemory.PeakBytes() - baseline;
+            var stretch = MeasuredStretch.Start();
+            var result = update.Download(stretch);
+            var measurement = stretch.Stop(update.BytesDone, update.Callbacks, update.FirstByteSeconds, update.LastByteSeconds);
             var expected = package.Downloaded.ToArray();
             if (result != YooAssetUpdater.EUpdateDownloadResult.Success || update.FilesDone != expected.Length)
             {
                 throw new InvalidOperationException($"the download ended {result} after {update.FilesDone} files: {update.FirstError}");
             }
-            return new SpeedMeasurement(update.BytesDone, clock.Elapsed.TotalSeconds, growth, update.Callbacks);
+            return measurement;
         }
         finally
         {
@@ -59,17 +56,8 @@ public static class SpeedOnce
         var files = package.Downloaded
             .Select(b => ($"{cdn}/{SyntheticPackage.Platform}/{SyntheticPackage.AppVersion}/{b.Name}", b))
             .ToArray();
-        var (baseline, clock) = StartMeasuring();
+        var stretch = MeasuredStretch.Start();
         var bytes = BareDownloadLoop.RunAsync(files, 10).GetAwaiter().GetResult();
-        clock.Stop();
-        return new SpeedMeasurement(bytes, clock.Elapsed.TotalSeconds, PeakMemory.PeakBytes() - baseline, 0);
-    }
-
-    private static (long Baseline, Stopwatch Clock) StartMeasuring()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        PeakMemory.Reset();
-        return (PeakMemory.ResidentBytes(), Stopwatch.StartNew());
+        return stretch.Stop(bytes, 0);
     }
 }

@@ -5,7 +5,7 @@ namespace ContentDownload;
 
 /// <summary>
 /// The download benchmark: the player's downloader against a bare loop of 10 parallel HttpClient downloads (and
-/// aria2c -j10 when it is installed), on 200 files of 1 MiB and 20 files of 20 MiB served by nginx on 127.0.0.1.
+/// aria2c -j10, when it is installed), on 200 files of 1 MiB and 20 files of 20 MiB served by nginx on 127.0.0.1.
 /// Every measurement runs in a fresh process, under each of the JIT settings, since short-lived processes keep their
 /// hashing loops on unoptimised code unless told otherwise.
 /// </summary>
@@ -39,6 +39,9 @@ public static class SpeedRun
         {
             Console.WriteLine($"nginx {executable} at {nginx.BaseUrl}, {runs} runs each, median shown; peak growth is the largest of the runs");
             Console.WriteLine($"{"jit",-24} {"set",-9} {"bare MiB/s",11} {"downloader",11} {"ratio",6} {"warm",6} {"ratio",6} {"peak growth (dl / bare)",24}");
+            Console.WriteLine("  and below each line, medians of: processor time (kernel part), methods compiled and compile time during the");
+            Console.WriteLine("  timed download, and for the downloader the first reported byte and the tail from the last byte to the end");
+            var bareByDefault = new double?[Sets.Length];
             foreach (var (jit, environment) in quick ? JitSettings[..1] : JitSettings)
             {
                 for (var i = 0; i < Sets.Length; i++)
@@ -48,11 +51,13 @@ public static class SpeedRun
                     var (b, d, w) = (Median(bare), Median(downloader), Median(warm));
                     Console.WriteLine($"{jit,-24} {Sets[i].Name,-9} {b,11:F0} {d,11:F0} {d / b,6:F2} {w,6:F0} {w / b,6:F2} " +
                         $"{downloader.Max(m => m.PeakGrowth) / (double)MiB,14:F1} / {bare.Max(m => m.PeakGrowth) / (double)MiB,5:F1} MiB");
+                    Console.WriteLine($"  bare {Costs(bare)}; downloader {Costs(downloader)}; warm {Costs(warm)}");
+                    bareByDefault[i] ??= b;
                 }
             }
             for (var i = 0; i < Sets.Length; i++)
             {
-                Console.WriteLine(Aria2(packages[i], new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString(), Sets[i].Name));
+                Console.WriteLine(Aria2(packages[i], new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString(), Sets[i].Name, runs, bareByDefault[i]!.Value));
             }
             return 0;
         }
@@ -87,9 +92,22 @@ public static class SpeedRun
         return measurement;
     }
 
-    private static double Median(List<SpeedMeasurement> runs) => runs.Select(m => m.MiBPerSecond).Order().ElementAt(runs.Count / 2);
+    private static double Median(List<SpeedMeasurement> runs) => Median(runs, m => m.MiBPerSecond);
 
-    private static string Aria2(SyntheticPackage package, string cdn, string set)
+    private static double Median(List<SpeedMeasurement> runs, Func<SpeedMeasurement, double> value) =>
+        runs.Select(value).Order().ElementAt(runs.Count / 2);
+
+    private static string Costs(List<SpeedMeasurement> runs)
+    {
+        var text = $"cpu {Median(runs, m => m.CpuSeconds) * 1000:F0} ms ({Median(runs, m => m.KernelSeconds) * 1000:F0}), " +
+            $"jit {Median(runs, m => m.JitMethods):F0} / {Median(runs, m => m.JitSeconds) * 1000:F0} ms";
+        return runs[0].FirstByteSeconds < 0
+            ? text
+            : text + $", first byte {Median(runs, m => m.FirstByteSeconds) * 1000:F0} ms, tail {Median(runs, m => m.TailSeconds) * 1000:F0} ms";
+    }
+
+    /// <summary>aria2c into a fresh folder each run (written, not flushed to the disk); the median against the bare loop.</summary>
+    private static string Aria2(SyntheticPackage package, string cdn, string set, int runs, double bare)
     {
         var path = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "aria2c")).FirstOrDefault(File.Exists);
@@ -97,23 +115,33 @@ public static class SpeedRun
         {
             return $"aria2c -j10 {set}: not installed, skipped";
         }
-        var target = Directory.CreateTempSubdirectory("tovik-aria2-").FullName;
-        try
+        var files = package.Downloaded.ToArray();
+        var bytes = files.Sum(b => b.Size);
+        var speeds = new List<double>();
+        for (var run = 0; run < runs; run++)
         {
-            var list = Path.Combine(target, "urls.txt");
-            var files = package.Downloaded.ToArray();
-            File.WriteAllLines(list, files.Select(b => $"{cdn}/{SyntheticPackage.Platform}/{SyntheticPackage.AppVersion}/{b.Name}"));
-            var start = new ProcessStartInfo(path, ["-j10", "-q", "--file-allocation=none", "--check-integrity=false", "-d", target, "-i", list]);
-            var clock = Stopwatch.StartNew();
-            using var process = Process.Start(start)!;
-            process.WaitForExit();
-            clock.Stop();
-            var bytes = files.Sum(b => b.Size);
-            return $"aria2c -j10 {set}: {bytes / clock.Elapsed.TotalSeconds / MiB:F0} MiB/s (exit {process.ExitCode})";
+            var target = Directory.CreateTempSubdirectory("tovik-aria2-").FullName;
+            try
+            {
+                var list = Path.Combine(target, "urls.txt");
+                File.WriteAllLines(list, files.Select(b => $"{cdn}/{SyntheticPackage.Platform}/{SyntheticPackage.AppVersion}/{b.Name}"));
+                var start = new ProcessStartInfo(path, ["-j10", "-q", "--file-allocation=none", "--check-integrity=false", "-d", target, "-i", list]);
+                var clock = Stopwatch.StartNew();
+                using var process = Process.Start(start)!;
+                process.WaitForExit();
+                clock.Stop();
+                if (process.ExitCode != 0)
+                {
+                    return $"aria2c -j10 {set}: exit {process.ExitCode}";
+                }
+                speeds.Add(bytes / clock.Elapsed.TotalSeconds / MiB);
+            }
+            finally
+            {
+                Directory.Delete(target, recursive: true);
+            }
         }
-        finally
-        {
-            Directory.Delete(target, recursive: true);
-        }
+        var median = speeds.Order().ElementAt(speeds.Count / 2);
+        return $"aria2c -j10 {set}: {median:F0} MiB/s, {bare / median:F2}x slower than the bare loop (median of {runs})";
     }
 }
