@@ -1,5 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using ContentBuilder.Publishing;
+using Platform.Content;
+using Platform.Content.Loading;
+using Platform.Content.Manifests;
 using Embed.Tests.Support;
 using Platform.Engine.Hosting;
 using Platform.Engine.Input;
@@ -26,6 +31,13 @@ public sealed class PanelRig : IDisposable
     public const string NoRetryDialogForceLaunch = "BootloaderPanel.NoRetryDialog.ForceLaunch.template.json";
     public const string NoRetryDialogRetryButton = "BootloaderPanel.NoRetryDialog.RetryButton.template.json";
     public const string NoQuestion = "BootloaderPanel.NoQuestion.template.json";
+
+    public const string StartSceneAddress = "Assets/Res/Scenes/StartUp.scene.json";
+
+    public static readonly PublishedAsset Shipped = UpdaterRig.Asset("Assets/Res/a.txt", "shipped");
+    public static readonly PublishedAsset StartScene = new(StartSceneAddress, EngineAssetTypes.Scene,
+        Encoding.UTF8.GetBytes("""{ "name": "StartUp", "objects": [ { "name": "Restaurant" } ] }"""));
+    public static readonly PublishedAsset Added = UpdaterRig.Asset("Assets/Res/b.txt", new string('b', 1_500_000));
 
     private const int MaxFrames = 60_000;
 
@@ -84,9 +96,10 @@ public sealed class PanelRig : IDisposable
     }
 
     /// <summary>Lets the SDK answer its start (then forgets its calls so far), initialises the package, then opens the panel as the bootstrap does.</summary>
-    public BootloaderPanel Open(string template = MainTemplate, HybridClrLoader? loader = null, bool initializePackage = true, bool withUpdater = true)
+    public BootloaderPanel Open(string template = MainTemplate, HybridClrLoader? loader = null, bool initializePackage = true,
+        bool withUpdater = true, bool waitForSdk = true)
     {
-        if (_sdk is not null)
+        if (_sdk is not null && waitForSdk)
         {
             RunUntil(() => SDKAdapter.Instance.IsInit, "the SDK start");
             // The SDK's own start-up event ("open_game") is not the loading screen's.
@@ -120,6 +133,35 @@ public sealed class PanelRig : IDisposable
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>The player ships v1 (a text asset and, unless left out, the start scene); the scene opens in this world.</summary>
+    public void ShipV1(bool withStartScene = true)
+    {
+        Content.PublishBuiltIn("v1", 1, withStartScene ? [Shipped, StartScene] : [Shipped]);
+        ContentSystem.Shared!.SceneOpener = (bytes, address) => SceneTemplate.Parse(address, bytes).Open(Host.World, additive: true);
+    }
+
+    /// <summary>The server has what the player ships.</summary>
+    public void ServeSameVersion()
+    {
+        ShipV1();
+        Content.PublishOnServer("v1", 1, Shipped, StartScene);
+    }
+
+    /// <summary>The server has v2, which adds a file of 1.5 MB.</summary>
+    public void ServeNewVersion()
+    {
+        ShipV1();
+        Content.PublishOnServer("v2", 2, Shipped, StartScene, Added);
+    }
+
+    public static string BundleOf(PublishedAsset asset) => ContentHashes.Sha256Text(asset.Bytes) + VersionPublisher.BundleExtension;
+
+    public void RunUntilShown(string path) => RunUntil(() => PanelObject.Find(path)!.ActiveInHierarchy, path + " to show");
+
+    public void RunUntilStartScene() => RunUntil(StartSceneOpen, "the start scene to open");
+
+    public bool StartSceneOpen() => Host.World.OpenScenes.Any(s => s.Name == "StartUp");
 
     public T Find<T>(string path) where T : class =>
         PanelObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");

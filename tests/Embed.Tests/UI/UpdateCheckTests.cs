@@ -1,13 +1,9 @@
-using System.Text;
 using CdnServer.Faults;
-using ContentBuilder.Publishing;
 using Embed.Tests.Support;
 using Platform.Content;
-using Platform.Content.Loading;
 using Platform.Engine.Drawing;
 using Platform.Engine.Hosting;
 using Platform.Engine.Logging;
-using Platform.Engine.Templates;
 using Platform.Engine.Ui;
 using Tovik;
 
@@ -21,13 +17,7 @@ namespace Embed.Tests.UI;
 [Collection(ProcessStateCollection.Name)]
 public sealed class UpdateCheckTests : IDisposable
 {
-    private const string StartScene = "Assets/Res/Scenes/StartUp.scene.json";
     private const string Green = "#0fa40bff";
-
-    private static readonly PublishedAsset Shipped = UpdaterRig.Asset("Assets/Res/a.txt", "shipped");
-    private static readonly PublishedAsset Scene = new(StartScene, EngineAssetTypes.Scene,
-        Encoding.UTF8.GetBytes("""{ "name": "StartUp", "objects": [ { "name": "Restaurant" } ] }"""));
-    private static readonly PublishedAsset Added = UpdaterRig.Asset("Assets/Res/b.txt", new string('b', 1_500_000));
 
     private PanelRig _rig;
 
@@ -162,7 +152,7 @@ public sealed class UpdateCheckTests : IDisposable
     public void A_failed_manifest_request_shows_the_check_failure_after_logging_the_version()
     {
         ShipV1();
-        _rig.Content.PublishOnServer("v3", 3, Shipped, Scene);
+        _rig.Content.PublishOnServer("v3", 3, PanelRig.Shipped, PanelRig.StartScene);
         _rig.Content.Server.Faults.Add(FaultRule.Error(ContentNames.ManifestFile(UpdaterRig.Package, "v3"), 503));
 
         _rig.Open();
@@ -177,7 +167,7 @@ public sealed class UpdateCheckTests : IDisposable
     public void A_failed_download_offers_only_retry_and_the_retry_downloads_without_asking_again()
     {
         ServeNewVersion();
-        _rig.Content.Server.Faults.Add(FaultRule.Error(BundleOf(Added), 404));
+        _rig.Content.Server.Faults.Add(FaultRule.Error(PanelRig.BundleOf(PanelRig.Added), 404));
 
         _rig.Open();
         RunUntilShown("AgreeDialog");
@@ -318,17 +308,11 @@ public sealed class UpdateCheckTests : IDisposable
         return rig;
     }
 
-    private void ServeSameVersion()
-    {
-        ShipV1();
-        _rig.Content.PublishOnServer("v1", 1, Shipped, Scene);
-    }
+    private void ServeSameVersion() => _rig.ServeSameVersion();
 
-    private void ServeNewVersion()
-    {
-        ShipV1();
-        _rig.Content.PublishOnServer("v2", 2, Shipped, Scene, Added);
-    }
+    private void ServeNewVersion() => _rig.ServeNewVersion();
+
+    private void ShipV1() => _rig.ShipV1();
 
     private void FailVersionRequests()
     {
@@ -336,20 +320,9 @@ public sealed class UpdateCheckTests : IDisposable
         _rig.Content.Server.Faults.Add(FaultRule.Error(ContentNames.VersionFile(UpdaterRig.Package), 503));
     }
 
-    private void ShipV1()
-    {
-        _rig.Content.PublishBuiltIn("v1", 1, Shipped, Scene);
-        var content = ContentSystem.Shared!;
-        content.SceneOpener = (bytes, address) => SceneTemplate.Parse(address, bytes).Open(_rig.Host.World, additive: true);
-    }
+    private void RunUntilShown(string path) => _rig.RunUntilShown(path);
 
-    private static string BundleOf(PublishedAsset asset) =>
-        Platform.Content.Manifests.ContentHashes.Sha256Text(asset.Bytes) + VersionPublisher.BundleExtension;
-
-    private void RunUntilShown(string path) => _rig.RunUntil(() => _rig.PanelObject.Find(path)!.ActiveInHierarchy, path + " to show");
-
-    private void RunUntilStartScene() =>
-        _rig.RunUntil(() => _rig.Host.World.OpenScenes.Any(s => s.Name == "StartUp"), "the start scene to open");
+    private void RunUntilStartScene() => _rig.RunUntilStartScene();
 
     private static void AssertInOrder(IReadOnlyList<string> lines, params string[] expected)
     {
