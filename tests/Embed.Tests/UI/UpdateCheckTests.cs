@@ -107,6 +107,28 @@ public sealed class UpdateCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_decline_that_cannot_bring_the_local_content_back_offers_retry_and_is_not_asked_again()
+    {
+        // Nothing ships with the player, so there is no local version to go back to.
+        _rig.Content.PublishOnServer("v2", 2, PanelRig.Shipped, PanelRig.StartScene, PanelRig.Added);
+
+        _rig.Open();
+        RunUntilShown("AgreeDialog");
+        _rig.Tap("AgreeDialog/Card/Button1");
+        RunUntilShown("RetryDialog");
+
+        Assert.Equal("资源更新失败 Manifest", _rig.DialogText("RetryDialog"));
+        Assert.False(_rig.Shown("RetryDialog/Card/Button2"));
+
+        _rig.Tap("RetryDialog/Card/Button1");
+        _rig.RunUntil(() => _rig.Log(LogLevel.Info).Count(t => t == "开始检查更新") == 2 && _rig.Shown("RetryDialog"), "the second failed check");
+
+        Assert.False(_rig.Shown("AgreeDialog"));
+        Assert.Equal("资源更新失败 Manifest", _rig.DialogText("RetryDialog"));
+        Assert.DoesNotContain("hot_fix_over", _rig.Milestones);
+    }
+
+    [Fact]
     public void A_failed_version_request_offers_retry_and_ignore_and_a_retry_starts_the_check_again()
     {
         ServeSameVersion();

@@ -11,6 +11,9 @@ public partial class BootloaderPanel
     private bool checkRunning;
     private bool checkRequested;
 
+    // The player said no to the download question in this run.
+    private bool downloadDeclined;
+
     /// <summary>
     /// Starts a run of the update check (also the entry for a retry button wired in the template). A run already
     /// under way is not joined by a second one: the request waits for it to end.
@@ -132,6 +135,12 @@ public partial class BootloaderPanel
             agreeCallback?.Invoke(true);
             return;
         }
+        if (downloadDeclined)
+        {
+            // The updater keeps the first answer of the run: asking again would show a question whose answer is lost.
+            agreeCallback?.Invoke(false);
+            return;
+        }
         var settings = bootSettings!;
         agreeDialogController.Owner.SetActive(true);
         agreeDialogController.SetData(
@@ -141,6 +150,7 @@ public partial class BootloaderPanel
             answer =>
             {
                 downloadAgree = answer == 2;
+                downloadDeclined = !downloadAgree;
                 agreeCallback?.Invoke(downloadAgree);
             });
     }
