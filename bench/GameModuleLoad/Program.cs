@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Bench.Shared;
 
 namespace GameModuleLoad;
 
@@ -69,23 +69,6 @@ public static class Program
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private static double RunOnce(string mode)
-    {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        }
-        start.ArgumentList.Add("--once");
-        start.ArgumentList.Add(mode);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"the {mode} run failed with exit code {process.ExitCode}");
-        }
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
-    }
+    private static double RunOnce(string mode) =>
+        double.Parse(FreshProcess.RunSelf("--once", mode).Trim(), CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bench.Shared;
 
 namespace SdkColdStart;
 
@@ -41,21 +42,8 @@ public static class Program
         return 0;
     }
 
-    private static double RunOnce(string mode)
-    {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        }
-        start.ArgumentList.Add("--once");
-        start.ArgumentList.Add(mode);
-        using var child = Process.Start(start)!;
-        var text = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        return double.Parse(text.Trim(), CultureInfo.InvariantCulture);
-    }
+    private static double RunOnce(string mode) =>
+        double.Parse(FreshProcess.RunSelf("--once", mode).Trim(), CultureInfo.InvariantCulture);
 
     private static double Steady(string mode)
     {

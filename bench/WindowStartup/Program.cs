@@ -30,17 +30,23 @@ public static class Program
         string[] playerArgs = [player, "--frames", "1", "--data-dir", data];
         string[] bareArgs = [bare];
 
-        // One warm-up of each so the disk cache holds both.
-        Measure(playerArgs);
-        Measure(bareArgs);
         var playerTimes = new List<double>();
         var bareTimes = new List<double>();
-        for (var i = 0; i < runs; i++)
+        try
         {
-            playerTimes.Add(Measure(playerArgs));
-            bareTimes.Add(Measure(bareArgs));
+            // One warm-up of each so the disk cache holds both.
+            Measure(playerArgs);
+            Measure(bareArgs);
+            for (var i = 0; i < runs; i++)
+            {
+                playerTimes.Add(Measure(playerArgs));
+                bareTimes.Add(Measure(bareArgs));
+            }
         }
-        Directory.Delete(data, recursive: true);
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
 
         var p = Median(playerTimes);
         var b = Median(bareTimes);
@@ -71,7 +77,14 @@ public static class Program
             }
         }
         process.WaitForExit();
-        return at ?? throw new InvalidOperationException($"{arguments[0]} exited ({process.ExitCode}) without presenting a frame");
+        if (at is null || process.ExitCode != 0)
+        {
+            // A run that shows its frame and then fails is no start-up to compare either.
+            throw new InvalidOperationException(at is null
+                ? $"{arguments[0]} exited ({process.ExitCode}) without presenting a frame"
+                : $"{arguments[0]} presented a frame but failed with exit code {process.ExitCode}");
+        }
+        return at.Value;
     }
 
     private static double Median(List<double> values)
