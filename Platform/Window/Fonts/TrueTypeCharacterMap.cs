@@ -134,8 +134,13 @@ public sealed class TrueTypeCharacterMap
 
     private static List<(int, int)> ReadFormat12(ReadOnlySpan<byte> font, int at)
     {
-        var groups = (int)U32(font, at + 12);
-        var ranges = new List<(int, int)>(groups);
+        var groups = U32(font, at + 12);
+        // The count sizes the list: one that the file cannot hold must not reserve gigabytes first.
+        if (groups > (uint)((font.Length - at - 16) / 12))
+        {
+            throw new InvalidDataException("The font file is truncated.");
+        }
+        var ranges = new List<(int, int)>((int)groups);
         for (var i = 0; i < groups; i++)
         {
             var g = at + 16 + i * 12;
