@@ -11,6 +11,7 @@ namespace Game.Loading.Tests;
 /// The sample game module, loaded from its files into the game-module context, works against the shell's state.
 /// Scene files find component types among all loaded assemblies, so this process loads the module into one context only.
 /// </summary>
+[Collection(GameModuleStateCollection.Name)]
 public sealed class LoadedGameModuleTests : IDisposable
 {
     private sealed class EnterListener : IEventListener

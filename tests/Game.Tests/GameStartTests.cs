@@ -24,7 +24,10 @@ public sealed class GameStartTests : IDisposable
     public void Dispose()
     {
         ShellState.Reset();
-        Directory.Delete(_dataDirectory, recursive: true);
+        if (Directory.Exists(_dataDirectory))
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
     }
 
     [Fact]
