@@ -4,13 +4,13 @@ using Microsoft.Win32.SafeHandles;
 namespace Platform.Content.Transfers;
 
 /// <summary>
-/// Asks the kernel to start writing a file's new bytes to the disk while the download goes on, every few MiB and at
+/// Asks the kernel to start writing a file's new bytes to the disk while the download goes on, every MiB and at
 /// the end, without waiting for it. The flush that makes a verified file durable before its rename then finds little
 /// left to write, instead of the whole file. A hint only: where the call is missing or fails, nothing changes.
 /// </summary>
 internal sealed class WritebackStarter(SafeFileHandle file, long from)
 {
-    private const long Step = 4 * 1024 * 1024;
+    private const long Step = 1024 * 1024;
     private const uint StartWriting = 2; // SYNC_FILE_RANGE_WRITE: start write-out of dirty pages, do not wait
 
     private static bool _unavailable = !OperatingSystem.IsLinux() && !OperatingSystem.IsAndroid();
