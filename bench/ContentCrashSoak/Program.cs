@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Shared;
 
 namespace ContentCrashSoak;
 
@@ -73,17 +74,9 @@ public static class Program
 
     private static Process StartChild(SoakLayout layout, string url)
     {
-        // Started as "dotnet ContentCrashSoak.dll" the host needs the assembly again; started as the app host it does not.
-        var host = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        }
-        foreach (var argument in new[] { ChildMode, layout.Root, url })
-        {
-            start.ArgumentList.Add(argument);
-        }
-        return Process.Start(start)!;
+        var start = FreshProcess.ForSelf([ChildMode, layout.Root, url]);
+        // The child's progress goes straight to this console.
+        start.RedirectStandardOutput = false;
+        return Process.Start(start) ?? throw new InvalidOperationException("The child did not start.");
     }
 }

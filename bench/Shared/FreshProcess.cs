@@ -5,7 +5,7 @@ namespace Bench.Shared;
 
 /// <summary>
 /// Starts the running benchmark program again in a process of its own, for measurements of a cold start.
-/// Linked into each benchmark program that needs it.
+/// Linked into each benchmark program that starts itself again.
 /// </summary>
 internal static class FreshProcess
 {
