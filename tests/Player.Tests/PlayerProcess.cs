@@ -1,16 +1,43 @@
 using System.Diagnostics;
+using Platform.Window.Hosting;
 
 namespace Player.Tests;
 
 /// <summary>Runs the built player as its own process (a window wants the main thread, and one per process).</summary>
 internal static class PlayerProcess
 {
+    // How often a run is started again whose window the display refused (see Run).
+    private const int WindowAttempts = 3;
+
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
     public static Outcome Run(params string[] arguments) => Run(null, arguments);
 
     /// <param name="whileRunning">Called with the process once it has printed <paramref name="arguments"/>' first line.</param>
     public static Outcome Run(Action<Process>? whileRunning, params string[] arguments)
+    {
+        // A shared virtual display with many test processes opening windows at once now and then refuses a
+        // connection or a graphics context; the player then stops before its first frame with its own exit code and
+        // the display's reason. That is the test machine, not the player, so such a run is started again, a few
+        // times at most; the reasons stay in the outcome should it keep failing.
+        var refused = "";
+        for (var attempt = 1; ; attempt++)
+        {
+            var outcome = RunOnce(whileRunning, null, arguments);
+            if (outcome.ExitCode != WindowHost.OpenFailedExitCode || attempt == WindowAttempts)
+            {
+                return outcome with { Errors = refused + outcome.Errors };
+            }
+            refused += $"(attempt {attempt} got no window)\n{outcome.Errors}";
+            Thread.Sleep(200 * attempt);
+        }
+    }
+
+    /// <summary>One run with some environment variables changed (null removes one), never started again.</summary>
+    public static Outcome RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        RunOnce(null, environment, arguments);
+
+    private static Outcome RunOnce(Action<Process>? whileRunning, IReadOnlyDictionary<string, string?>? environment, string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,6 +49,10 @@ internal static class PlayerProcess
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
         }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var firstLine = "";

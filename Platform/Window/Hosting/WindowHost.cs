@@ -9,11 +9,18 @@ namespace Platform.Window.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>
+    /// Exit code of a process whose window could not be opened: the native library cannot recover from that, so the
+    /// process ends inside the constructor after writing the reason to standard error.
+    /// </summary>
+    public const int OpenFailedExitCode = 3;
+
     private static int _open;
     private bool _inFrame;
     private bool _disposed;
 
     /// <exception cref="InvalidOperationException">A window is already open, or none could be opened.</exception>
+    /// <remarks>When the native library fails to open the window the process ends here; see <see cref="OpenFailedExitCode"/>.</remarks>
     public WindowHost(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -34,7 +41,7 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        RaylibLogBridge.WhileOpening(() => Raylib.InitWindow(options.Width, options.Height, options.Title));
         if (!Raylib.IsWindowReady())
         {
             Interlocked.Exchange(ref _open, 0);

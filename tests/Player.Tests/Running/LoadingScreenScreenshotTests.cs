@@ -96,6 +96,10 @@ public class LoadingScreenScreenshotTests
     {
         var folder = Path.Combine(ShellContent.RepositoryRoot(), "artifacts", "screenshots");
         Directory.CreateDirectory(folder);
-        File.Copy(png, Path.Combine(folder, "loading-screen-" + Path.GetFileName(png)), overwrite: true);
+        // Copied beside its place and renamed over it, so that two runs of the suite at once never write into one file.
+        var kept = Path.Combine(folder, "loading-screen-" + Path.GetFileName(png));
+        var copy = $"{kept}.{Guid.NewGuid():N}.part";
+        File.Copy(png, copy);
+        File.Move(copy, kept, overwrite: true);
     }
 }

@@ -1,3 +1,5 @@
+using Platform.Window.Hosting;
+
 namespace Player.Tests.Running;
 
 /// <summary>Runs that would open a window: the window opens while the command line is read, so a wrong one must still end cleanly.</summary>
@@ -25,6 +27,19 @@ public class WindowRunTests
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.Contains("culture de-DE", run.Output);
         Assert.Contains("Player stopped", run.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_run_stops_with_its_own_exit_code_and_says_why()
+    {
+        using var temp = new TempDirectory();
+
+        var run = PlayerProcess.RunWithEnvironment(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--screenshot", temp.File("shot.png"), "--scene", "demo", "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == WindowHost.OpenFailedExitCode, $"exit code {run.ExitCode}\n{run.Output}{run.Errors}");
+        Assert.Contains("The window could not be opened", run.Errors);
+        Assert.Contains("DISPLAY environment variable is missing", run.Errors);
     }
 
     [Fact]
