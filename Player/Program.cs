@@ -24,7 +24,7 @@ public static class Program
             }
             return (commandLine, result);
         }, TaskCreationOptions.LongRunning);
-        early = EarlyStart.Begin(args, new WindowOptions());
+        early = EarlyStart.Begin(args, FrameTimeRecorder.WindowOptionsFor(FrameTimeRecorder.IsAskedFor(args)));
         var (commandLine, result) = reading.GetAwaiter().GetResult();
         if (!ReferenceEquals(result.Action, commandLine.Command.Action))
         {

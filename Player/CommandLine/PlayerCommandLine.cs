@@ -89,6 +89,12 @@ public sealed class PlayerCommandLine
         Description = "Stop once the game has been entered.",
     };
 
+    private readonly Option<string?> _frameTimes = new(Running.FrameTimeRecorder.OptionName)
+    {
+        Description = "Write each frame's main-thread time to FILE when the run ends (the window then runs without a frame-rate cap or vsync).",
+        HelpName = "FILE",
+    };
+
     public PlayerCommandLine(IEnumerable<string> sceneNames)
     {
         _platform.AcceptOnlyFromAmong(PlatformNames);
@@ -135,7 +141,7 @@ public sealed class PlayerCommandLine
         Command = new RootCommand("The restaurant game's start-up shell.")
         {
             _headless, _frames, _seconds, _screenshot, _screenshotFrame, _screenshotOnLog, _dataDir, _platform,
-            _language, _scene, _sdkScenario, _cdn, _contentDir, _untilEntered,
+            _language, _scene, _sdkScenario, _cdn, _contentDir, _untilEntered, _frameTimes,
         };
         Command.Validators.Add(r =>
         {
@@ -188,6 +194,7 @@ public sealed class PlayerCommandLine
             ContentServer = result.GetValue(_cdn)?.TrimEnd('/'),
             ContentDirectory = result.GetValue(_contentDir) is { } content ? Path.GetFullPath(content) : null,
             UntilEntered = result.GetValue(_untilEntered),
+            FrameTimesPath = result.GetValue(_frameTimes) is { } times ? Path.GetFullPath(times) : null,
         };
     }
 

@@ -48,4 +48,7 @@ public sealed record PlayerOptions
 
     /// <summary>Stop once the game module reports that the game has been entered.</summary>
     public bool UntilEntered { get; init; }
+
+    /// <summary>Write each frame's main-thread time here when the run ends; the window then runs unpaced.</summary>
+    public string? FrameTimesPath { get; init; }
 }

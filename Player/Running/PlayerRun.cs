@@ -26,6 +26,7 @@ public sealed class PlayerRun(PlayerOptions options)
 
     public const string FirstFrameLog = "First frame presented";
     public const string ScreenshotLog = "Screenshot written: ";
+    public const string LoadingScreenLog = "Loading screen presented";
 
     /// <summary>Exit code when a screenshot was asked for but the run ended before it was taken.</summary>
     public const int NoScreenshotExitCode = 2;
@@ -65,7 +66,7 @@ public sealed class PlayerRun(PlayerOptions options)
         {
             try
             {
-                var window = new WindowOptions();
+                var window = FrameTimeRecorder.WindowOptionsFor(Options.FrameTimesPath is not null);
                 front = new WindowFrontEnd(window, early?.Warmup ?? StartupWarmup.Begin(window), early?.TakeWindow());
             }
             catch (Exception error) when (error is InvalidOperationException or FileNotFoundException or InvalidDataException)
@@ -97,6 +98,8 @@ public sealed class PlayerRun(PlayerOptions options)
             ? EngineLog.Attach(new LogLineWatcher(text, () => front.Surface.PendingScreenshot = shotPath))
             : null;
         var limit = new RunLimit(Options.Frames, Options.Seconds);
+        var times = Options.FrameTimesPath is { } timesPath ? new FrameTimeRecorder(timesPath) : null;
+        var loadingScreen = new LoadingScreenWatch(world);
         string? shot = null;
         DesktopVibrationDevice? shaker = null;
         ShellServices? shell = null;
@@ -139,7 +142,15 @@ public sealed class PlayerRun(PlayerOptions options)
                 {
                     front.Surface.PendingScreenshot = path;
                 }
+                times?.BeginFrame();
                 loop.RunFrame();
+                times?.EndFrame();
+                if (!loadingScreen.Shown && loadingScreen.Check() && front is not null)
+                {
+                    EngineLog.Info(LoadingScreenLog);
+                }
+                times?.Record(loop.FrameCount, AOTBrige.IsEnterGame ? FramePhase.Entered
+                    : loadingScreen.Shown ? FramePhase.LoadingScreen : FramePhase.Starting);
                 if (front is null)
                 {
                     // Virtual frames take microseconds; a moment per frame lets file reads and downloads keep up.
@@ -164,6 +175,7 @@ public sealed class PlayerRun(PlayerOptions options)
             }
             world.DestroyAll();
             shell?.Dispose();
+            times?.Write();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
         if (Options.ScreenshotPath is not null && shot is null)

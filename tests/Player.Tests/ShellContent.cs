@@ -15,7 +15,8 @@ internal static class ShellContent
     public const string ExtraAddress = "Assets/Res/Configs/Catalog.bytes";
 
     /// <param name="newerExtraBytes">When given, a newer version with an extra file of this size goes onto the server.</param>
-    public static void Build(string work, string content, string cdn, int? newerExtraBytes = null)
+    /// <param name="builtInPlatform">The platform folder of the built-in copy: "Android", or "Windows" for a run as desktop.</param>
+    public static void Build(string work, string content, string cdn, int? newerExtraBytes = null, string builtInPlatform = "Android")
     {
         var repo = RepositoryRoot();
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -28,7 +29,7 @@ internal static class ShellContent
             File.Copy(file, Path.Combine(resources, Path.GetFileName(file)));
         }
         var build = new PlayContentBuild(package, new ManifestSigner(key), TextWriter.Null);
-        build.BuildBuiltIn(work, Path.Combine(content, "BuiltIn"), resources, cdn, "Android");
+        build.BuildBuiltIn(work, Path.Combine(content, "BuiltIn"), resources, cdn, builtInPlatform);
         if (newerExtraBytes is { } size)
         {
             var extra = Path.Combine(work, "catalog.bytes");
@@ -38,11 +39,12 @@ internal static class ShellContent
     }
 
     /// <summary>Builds the content into <paramref name="temp"/> and serves its server folder on 127.0.0.1; gives the folder for --content-dir.</summary>
-    public static async Task<(string Content, ContentFolderServer Server)> BuildAndServe(TempDirectory temp, int? newerExtraBytes = null)
+    public static async Task<(string Content, ContentFolderServer Server)> BuildAndServe(TempDirectory temp, int? newerExtraBytes = null,
+        string builtInPlatform = "Android")
     {
         var content = temp.File("content");
         var cdn = temp.File("cdn");
-        Build(temp.File("work"), content, cdn, newerExtraBytes);
+        Build(temp.File("work"), content, cdn, newerExtraBytes, builtInPlatform);
         return (content, await ContentFolderServer.StartAsync(cdn));
     }
 

@@ -91,15 +91,5 @@ public class LoadingScreenScreenshotTests
         Assert.True(shot.Find(0, shot.Height, Color.Parse("#5a3a2b"), 3).Count < 500, "the loading screen's counter still shows");
     }
 
-    // The pictures stay for a person to look at: artifacts/screenshots in the repository.
-    private static void KeepAsArtefact(string png)
-    {
-        var folder = Path.Combine(ShellContent.RepositoryRoot(), "artifacts", "screenshots");
-        Directory.CreateDirectory(folder);
-        // Copied beside its place and renamed over it, so that two runs of the suite at once never write into one file.
-        var kept = Path.Combine(folder, "loading-screen-" + Path.GetFileName(png));
-        var copy = $"{kept}.{Guid.NewGuid():N}.part";
-        File.Copy(png, copy);
-        File.Move(copy, kept, overwrite: true);
-    }
+    private static void KeepAsArtefact(string png) => ScreenshotArtefacts.Keep(png, "loading-screen-");
 }
