@@ -24,7 +24,8 @@ public static class Program
             Console.Error.WriteLine("No DISPLAY: start an Xvfb and export DISPLAY (scripts/bench-boot does when none is set).");
             return 1;
         }
-        var playerDirectory = Path.Combine(Repository.Root, "Player/bin/Release/net10.0");
+        // A second argument names another build of the player (a published one, for example).
+        var playerDirectory = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(Repository.Root, "Player/bin/Release/net10.0");
         var player = Path.Combine(playerDirectory, "Player.dll");
         var bare = Path.Combine(Repository.Root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
         foreach (var dll in new[] { player, bare })
