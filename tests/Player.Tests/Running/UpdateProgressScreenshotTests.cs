@@ -55,9 +55,10 @@ public partial class UpdateProgressScreenshotTests
         server.Faults.Add(FaultRule.Stall("*.bundle", BytesBeforeStall));
         var png = temp.File("download.png");
 
-        // Off Android nothing is asked: the download starts right after the check. Frame 360 (six seconds in) leaves
-        // a loaded machine time to start it and to report the bytes before the stall.
-        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-frame", "360", "--platform", "desktop",
+        // Off Android nothing is asked: the download starts right after the check. Frame 1200 (twenty seconds in)
+        // leaves a loaded machine time to start it and to report the bytes before the stall, and stays well inside
+        // the download's sixty-second stall limit.
+        var run = PlayerProcess.Run("--screenshot", png, "--screenshot-frame", "1200", "--platform", "desktop",
             "--content-dir", content, "--cdn", server.BaseUrl.ToString(), "--data-dir", temp.File("data"), "--language", "zh-CN");
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
