@@ -1,22 +1,35 @@
 using System.Numerics;
 using Platform.Engine.Drawing;
 using Platform.Engine.Loop;
+using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
+using Platform.Engine.Templates;
 using Platform.Engine.Ui;
 using Platform.Window.Drawing;
 using Platform.Window.Fonts;
 using Platform.Window.Hosting;
+using Player.Scenes;
+using Tovik;
 
 namespace Player.Running;
 
 /// <summary>
-/// Work that the window's first frame needs and that can run while the main thread parses the command line and
-/// opens the window: loading the fonts, and one frame of a private sample UI walked through a
-/// <see cref="GlyphPreloadSurface"/>, which compiles the frame, layout and text code and renders the common
-/// glyphs. Nothing it makes is shared until <see cref="Finish"/> hands the fonts over.
+/// Work that the window's first frames need and that can run while the main thread parses the command line and
+/// opens the window: loading the fonts; reading the first scene and the start-up settings once, which compiles
+/// the file readers; and one frame of a private sample UI walked through a <see cref="GlyphPreloadSurface"/>,
+/// which compiles the frame, layout and text code and renders the glyphs of the loading screen's texts at its
+/// sizes. Nothing it makes is shared until <see cref="Finish"/> hands the fonts over.
 /// </summary>
 public sealed class StartupWarmup
 {
+    // The font sizes of the loading screen's texts (its template), and of the sample UI.
+    private static readonly float[] FontSizes = [38f, 44f, 50f, 52f, 60f, 40f, 48f, 64f];
+
+    // The shipped start-up settings, which hold the loading screen's texts.
+    private const string SettingsResourceName = "BootloaderSettings_en";
+
+    private const string SampleText = "<color=#ffffff>Warm-up</color> 0123456789 %";
+
     private readonly Task<FontService> _fonts;
 
     private StartupWarmup(WindowOptions window) => _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
@@ -35,16 +48,34 @@ public sealed class StartupWarmup
         var fonts = FontService.CreateDefault();
         try
         {
-            WalkSampleFrame(fonts, new Vector2(window.Width, window.Height));
+            WalkSampleFrame(fonts, new Vector2(window.Width, window.Height), LoadingScreenTexts());
         }
         catch (Exception)
         {
-            // Only a head start: whatever it did not prepare is prepared in the first real frame.
+            // Only a head start: whatever it did not prepare is prepared in the first real frames.
         }
         return fonts;
     }
 
-    private static void WalkSampleFrame(FontService fonts, Vector2 size)
+    /// <summary>
+    /// The texts the loading screen shows while the start-up runs, from the shipped start-up settings when they are
+    /// where the player looks by default. Templates and settings assets belong to no world, so reading them here
+    /// touches nothing the main thread uses.
+    /// </summary>
+    private static IEnumerable<string> LoadingScreenTexts()
+    {
+        BuiltInResources.Load<SceneTemplate>(BootScene.ResourceName);
+        var settings = BuiltInResources.Load<BootloaderSettings>(SettingsResourceName) ?? new BootloaderSettings();
+        return
+        [
+            settings.MsgChechUpdate, settings.MsgDownloadUpdate, settings.MsgLaunchGame, settings.ErrCheckUpdate,
+            settings.ErrDownloadFailed, settings.ErrLoadManifestFailed, settings.BtnIgnore, settings.BtnRetry,
+            settings.BtnDownloadCancel, settings.BtnDownloadAgree, settings.AgeTipsTitle, settings.AgeTipsBtnText,
+            settings.TextDownloadAgree, "16+ 100%",
+        ];
+    }
+
+    private static void WalkSampleFrame(FontService fonts, Vector2 size, IEnumerable<string> texts)
     {
         var world = new World();
         var loop = new FrameLoop(world, new FixedStepClock());
@@ -56,11 +87,12 @@ public sealed class StartupWarmup
         child.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 100));
         child.AddComponent<Slider>().Value = 0.5f;
         child.AddComponent<Button>();
-        foreach (var fontSize in new[] { 40f, 48f, 64f })
+        var all = string.Join('\n', texts.Prepend(SampleText));
+        foreach (var fontSize in FontSizes)
         {
             var text = new SceneObject("Text", child).AddComponent<Text>();
             text.FontSize = fontSize;
-            text.Value = "<color=#ffffff>Warm-up</color> 0123456789 %";
+            text.Value = all;
         }
         loop.RunFrame();
         world.DestroyAll();

@@ -6,7 +6,8 @@ namespace WindowStartup;
 /// <summary>
 /// Measures process start to the first presented frame, for the player and for a bare window program, run in
 /// turns so that both see the same machine state. Each run is timed from just before the process starts to the
-/// moment its "First frame presented" line arrives. Needs a display (run it under xvfb-run when there is none).
+/// moment its "First frame presented" line arrives. Needs a display (run it under xvfb-run when there is none). A
+/// second argument names another build of the player to time (a published one, for example).
 /// </summary>
 public static class Program
 {
@@ -16,7 +17,8 @@ public static class Program
     {
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
         var root = FindRoot();
-        var player = Path.Combine(root, "Player/bin/Release/net10.0/Player.dll");
+        var playerDirectory = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "Player/bin/Release/net10.0");
+        var player = Path.Combine(playerDirectory, "Player.dll");
         var bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
         foreach (var dll in new[] { player, bare })
         {
