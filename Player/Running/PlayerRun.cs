@@ -103,6 +103,7 @@ public sealed class PlayerRun(PlayerOptions options)
         string? shot = null;
         DesktopVibrationDevice? shaker = null;
         ShellServices? shell = null;
+        StartupPacing? pacing = null;
         try
         {
             UiSystem.Install(loop, front?.Surface, front?.Input);
@@ -117,6 +118,8 @@ public sealed class PlayerRun(PlayerOptions options)
                 }
             }
             shell = Options.Scene == BootScene.Name ? ShellServices.Install(loop, ShellSetupOf(Options)) : null;
+            // After the shell's per-frame work, so that what that work posts counts too.
+            pacing = front is { Window.Options.TargetFps: > 0 and var fps } ? new StartupPacing(loop, fps) : null;
             try
             {
                 SceneCatalog.Build(Options.Scene, world);
@@ -174,6 +177,7 @@ public sealed class PlayerRun(PlayerOptions options)
                 shaker.Pulsed -= front!.Surface.Shake;
             }
             world.DestroyAll();
+            pacing?.Dispose();
             shell?.Dispose();
             times?.Write();
             SynchronizationContext.SetSynchronizationContext(previousContext);
