@@ -1,3 +1,4 @@
+using TestSupport;
 using CdnServer.Nginx;
 using Embed.Tests.Support;
 using static YooAssetUpdater;

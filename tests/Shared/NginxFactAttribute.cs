@@ -1,6 +1,6 @@
 using CdnServer.Nginx;
 
-namespace Embed.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A fact that needs nginx on the machine; without it the test is skipped with a message saying so.</summary>
 public sealed class NginxFactAttribute : FactAttribute
@@ -9,7 +9,7 @@ public sealed class NginxFactAttribute : FactAttribute
     {
         if (NginxFolderServer.FindExecutable() is null)
         {
-            Skip = "nginx is not installed (scripts/setup installs nginx-light); the update was not tried against it.";
+            Skip = "nginx is not installed (scripts/setup installs nginx-light); the nginx test was not run.";
         }
     }
 }
