@@ -212,6 +212,45 @@ public sealed class DownloaderTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_byte_figure_never_goes_back_when_a_try_fails_and_the_restarted_file_catches_up_first()
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("kept", "built in"));
+        _world.PublishToServer("v2", 2, ContentWorld.Asset("kept", "built in"), ContentWorld.Asset("big", new string('b', 100_000)));
+        var package = _world.StartPackage();
+        Assert.True(_world.Run(package.FetchManifest("v2", storeVersion: false, 60)).Succeeded);
+        var tries = 0;
+        _world.Server.Fault = async (context, name) =>
+        {
+            if (!name.EndsWith(".bundle", StringComparison.Ordinal) || Interlocked.Increment(ref tries) > 1)
+            {
+                return false;
+            }
+            // The first try holds 40000 bytes long enough to be reported, then breaks off; the partial file stays.
+            var bytes = await File.ReadAllBytesAsync(_world.Server.FileOf(Path.Combine(ContentWorld.Platform, ContentWorld.AppVersion, name)));
+            context.Response.ContentLength = bytes.Length;
+            await context.Response.Body.WriteAsync(bytes.AsMemory(0, 40_000));
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(300);
+            context.Abort();
+            return true;
+        };
+        // The second try asks to resume and gets the whole file: it starts over from byte 0.
+        _world.Server.IgnoreRanges = true;
+        var downloader = package.PrepareDownloader(10, 3, 60);
+        var figures = new List<long>();
+        downloader.ProgressChanged = (_, _, _, bytesDone) => figures.Add(bytesDone);
+
+        downloader.Begin();
+        _world.Run(downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.Equal(2, tries);
+        Assert.Contains(40_000, figures);
+        Assert.Equal(figures.Order(), figures);
+        Assert.Equal(downloader.ByteCount, figures[^1]);
+    }
+
+    [Fact]
     public void Cancelling_a_downloader_never_begun_ends_it_as_failed_without_any_callback()
     {
         var package = PackageOnNewVersion(out _);

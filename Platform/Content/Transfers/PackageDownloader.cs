@@ -58,13 +58,17 @@ public sealed class PackageDownloader : ContentOperation
     /// <summary>Files verified and in the cache, as last reported on the main thread.</summary>
     public int FilesDone => _reported.Files;
 
-    /// <summary>Bytes received, as last reported on the main thread.</summary>
+    /// <summary>The highest count of bytes received so far, as last reported on the main thread.</summary>
     public long BytesDone => _reported.Bytes;
 
     /// <summary>Called once, with the first file that failed all its tries and its error text.</summary>
     public Action<string, string>? FileFailed { get; set; }
 
-    /// <summary>(file count, files done, byte count, bytes done); called whenever files done or bytes done changed.</summary>
+    /// <summary>
+    /// (file count, files done, byte count, bytes done); called whenever files done or bytes done changed. Bytes done
+    /// never decrease: a failed try or a restarted file takes its bytes back from the count, and the figure holds until
+    /// the count has caught up again.
+    /// </summary>
     public Action<int, int, long, long>? ProgressChanged { get; set; }
 
     /// <summary>Called once at the end: true when every file is verified in the cache.</summary>
@@ -116,7 +120,7 @@ public sealed class PackageDownloader : ContentOperation
 
     internal void ReportProgress()
     {
-        var now = (Volatile.Read(ref _filesDone), Interlocked.Read(ref _bytesDone));
+        var now = (Volatile.Read(ref _filesDone), Math.Max(_reported.Bytes, Interlocked.Read(ref _bytesDone)));
         if (now == _reported)
         {
             return;

@@ -94,6 +94,34 @@ public sealed class UpdateStartupTests(PlayContentFixture content) : IClassFixtu
         Assert.All(cached, f => Assert.Equal(Path.GetFileName(f), ContentHashes.Sha256Text(File.ReadAllBytes(f)) + VersionPublisher.BundleExtension));
     }
 
+    [Fact]
+    public void A_file_that_breaks_off_and_restarts_never_takes_the_bar_back()
+    {
+        using var run = new StartupRun(content.Game, content.NewerVersionCdn, new JsonObject());
+        // The first try breaks off halfway; the resume is answered with the whole file, so the file starts over.
+        run.Server!.Faults.Add(FaultRule.Truncate(content.ExtraBundle, PlayContentFixture.ExtraSize / 2) with { First = 1 });
+        run.Server.Faults.Add(FaultRule.IgnoreRange(content.ExtraBundle));
+        run.Start();
+        run.RunUntilShown(s => s.Question, "the download question").Press(2);
+
+        // The download phase lasts until the launch begins, which sets the bar to 1 once and then runs on from 0.9.
+        var bars = new List<float>();
+        run.RunUntil(() =>
+        {
+            if (run.Log.Contains("完成资源更新"))
+            {
+                return true;
+            }
+            bars.Add(run.Screen.Bar);
+            return false;
+        }, "the launch");
+
+        Assert.Equal(2, run.Server.Requests.For(content.ExtraBundle).Count);
+        Assert.Equal(bars.Order(), bars);
+        run.RunUntil(() => AOTBrige.IsEnterGame, "the game to be entered");
+        Assert.Equal("v2", run.StoredVersion);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
