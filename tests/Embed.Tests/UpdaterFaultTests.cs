@@ -99,6 +99,8 @@ public sealed class UpdaterFaultTests : IDisposable
         var error = Assert.Single(_journal.Errors);
         Assert.Equal(files[0].Name, error.File);
         Assert.NotEmpty(error.Error);
+        // Why it failed reaches the log, not only the callback.
+        Assert.Equal($"the download of {files[0].Name} failed: {error.Error[(files[0].Name.Length + 2)..]}", Assert.Single(_rig.Log(LogLevel.Warning)));
         Assert.Equal([false], _journal.Overs);
         Assert.Equal("over False", _journal.Lines[^1]);
         Assert.Equal($"error {files[0].Name}", _journal.Lines[^2]);

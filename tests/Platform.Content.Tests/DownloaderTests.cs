@@ -1,6 +1,7 @@
 using Platform.Content.Manifests;
 using Platform.Content.Tests.Support;
 using Platform.Content.Transfers;
+using Platform.Engine.Logging;
 
 namespace Platform.Content.Tests;
 
@@ -184,6 +185,43 @@ public sealed class DownloaderTests : IAsyncLifetime
         Assert.Equal([$"error {arrived[0]}", "over False"], journal.Calls.Where(c => c.StartsWith("error") || c.StartsWith("over")).ToArray());
         Assert.Equal(2, _world.CachedFiles().Length);
         Assert.True(_world.CacheHoldsOnlyVerifiedFiles());
+    }
+
+    [Fact]
+    public void A_file_that_fails_every_try_is_logged_as_a_warning_with_its_name_and_reason_but_no_secret_of_its_address()
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("kept", "built in"));
+        var manifest = _world.PublishToServer("v2", 2, ContentWorld.Asset("kept", "built in"), ContentWorld.Asset("new", "new in v2"));
+        var broken = manifest.Bundles[1].Name;
+        var package = _world.OpenPackage();
+        var secretRoot = _world.Server.BaseUrl.Replace("http://", "http://player:s3cret@", StringComparison.Ordinal);
+        _world.Run(package.InitializeHosted(new HostModeSetup
+        {
+            BuiltInFiles = _world.BuiltInFiles,
+            RemoteAddresses = new FixedAddresses(secretRoot, _world.Server.BaseUrl + "/cdn?token=s3cret", ContentWorld.Platform, ContentWorld.AppVersion),
+            PlatformFolder = ContentWorld.Platform,
+            AppVersion = ContentWorld.AppVersion,
+        }));
+        Assert.True(_world.Run(package.FetchManifest("v2", storeVersion: false, 60)).Succeeded);
+        _world.Server.Fault = (context, _) =>
+        {
+            context.Response.StatusCode = 503;
+            return Task.FromResult(true);
+        };
+        var log = new MemoryLogSink();
+        using var attached = EngineLog.Attach(log);
+        var downloader = package.PrepareDownloader(10, 1, 60);
+        var reported = "";
+        downloader.FileFailed = (_, error) => reported = error;
+
+        downloader.Begin();
+        _world.Run(downloader);
+
+        Assert.Equal($"{broken}: HTTP 503", reported);
+        var warning = Assert.Single(log.Entries, e => e.Text.Contains(broken, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"the download of {broken} failed: HTTP 503", warning.Text);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("s3cret", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Platform.Content.Operations;
 using Platform.Content.Storage;
+using Platform.Engine.Logging;
 
 namespace Platform.Content.Transfers;
 
@@ -184,6 +185,11 @@ public sealed class PackageDownloader : ContentOperation
             _firstFailure ??= (job.Bundle.Name, error);
         }
         _stopStarting = true;
+        // The error callback only names the file; why it failed (tampered, cut off, refused) goes to the log. The
+        // texts of the transfers never hold an address, so nothing from a URL (a token, say) can reach the log.
+        var name = job.Bundle.Name;
+        var reason = error.StartsWith(name + ": ", StringComparison.Ordinal) ? error[(name.Length + 2)..] : error;
+        _runtime.Queue.Post(() => EngineLog.Warning($"the download of {name} failed: {reason}"));
     }
 
     private Task[] SealsSoFar()
