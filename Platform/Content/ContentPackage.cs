@@ -23,6 +23,7 @@ public sealed class ContentPackage
     private ManifestSource? _source;
     private string _notReady = "the package has not been initialised";
     private TrustedManifest? _inUse;
+    private string? _startVersion;
     private long _trustedSequence;
 
     internal ContentPackage(ContentSystem system, ContentRuntime runtime, string name)
@@ -66,6 +67,7 @@ public sealed class ContentPackage
             if (manifest is not null)
             {
                 _inUse = manifest;
+                _startVersion = manifest.Version;
             }
             operation.Finish(manifest is not null, error);
         }, error => operation.Finish(false, error));
@@ -98,7 +100,9 @@ public sealed class ContentPackage
     /// <summary>
     /// Brings the manifest of <paramref name="version"/> into use for the rest of the run, from the device when it is
     /// there, else from the server. With <paramref name="storeVersion"/> the next start loads this version too;
-    /// otherwise it still loads the previously stored one until <see cref="ManifestFetch.StoreVersion"/>.
+    /// otherwise it still loads the previously stored one until <see cref="ManifestFetch.StoreVersion"/>. A version
+    /// whose sequence number is below the highest trusted one is refused wherever its manifest would come from; only
+    /// the version this start opened may come back from the built-in copy as the start took it.
     /// </summary>
     public ManifestFetch FetchManifest(string version, bool storeVersion, int stallTimeoutSeconds)
     {
@@ -123,8 +127,9 @@ public sealed class ContentPackage
         };
         var source = _source;
         var lowest = _trustedSequence;
+        var builtInLowest = string.Equals(version, _startVersion, StringComparison.Ordinal) ? 0 : lowest;
         var stall = TimeSpan.FromSeconds(stallTimeoutSeconds);
-        var work = Task.Run(async () => FromDeviceOrNull(source, version, lowest)
+        var work = Task.Run(async () => FromDeviceOrNull(source, version, lowest, builtInLowest)
             ?? await source.FromServerAsync(_runtime.Http, version, lowest, roots, stall).ConfigureAwait(false));
         _runtime.Deliver(work, manifest =>
         {
@@ -240,7 +245,7 @@ public sealed class ContentPackage
             }
             try
             {
-                if (source.FromDevice(version, trusted) is { } manifest)
+                if (source.FromDevice(version, trusted, builtInLowestSequence: 0) is { } manifest)
                 {
                     return (source, manifest, trusted, "");
                 }
@@ -255,14 +260,17 @@ public sealed class ContentPackage
         return (source, null, trusted, reasons.Count == 0 ? "no version of the package is on the device" : string.Join("; ", reasons));
     }
 
-    /// <summary>A device copy that is refused (damaged, say) is passed over, so the server's copy can replace it.</summary>
-    private TrustedManifest? FromDeviceOrNull(ManifestSource source, string version, long lowest)
+    /// <summary>
+    /// A device copy that is refused (damaged, say) is passed over, so the server's copy can replace it; a rollback
+    /// is final.
+    /// </summary>
+    private TrustedManifest? FromDeviceOrNull(ManifestSource source, string version, long lowest, long builtInLowest)
     {
         try
         {
-            return source.FromDevice(version, lowest);
+            return source.FromDevice(version, lowest, builtInLowest);
         }
-        catch (ManifestRefusedException e)
+        catch (ManifestRefusedException e) when (!e.IsRollback)
         {
             EngineLog.Warning($"content package {Name}: the copy of version {version} on the device is refused: {e.Message}");
             return null;

@@ -134,6 +134,35 @@ public sealed class UpdaterFaultTests : IDisposable
         Assert.Equal(EUpdateDownloadResult.NoUpdate, _rig.Download(_journal));
     }
 
+    [Theory]
+    [InlineData("v1")]
+    [InlineData("v2")]
+    public void A_server_naming_a_version_older_than_the_trusted_one_is_refused_and_the_check_fails(string older)
+    {
+        _rig.PublishBuiltIn("v1", 1, UpdaterRig.Asset("Assets/Res/a.txt", "one"));
+        _rig.PublishOnServer("v1", 1, UpdaterRig.Asset("Assets/Res/a.txt", "one"));
+        _rig.PublishOnServer("v2", 2, UpdaterRig.Asset("Assets/Res/a.txt", "two"));
+        _rig.PublishOnServer("v3", 3, UpdaterRig.Asset("Assets/Res/a.txt", "three"));
+        _rig.Initialize();
+        _rig.FetchRemote();
+        Assert.Equal(EUpdateDownloadResult.Success, _rig.Download(_journal));
+        Assert.Equal("v3", _rig.StoredVersion());
+
+        File.WriteAllText(Path.Combine(_rig.ServerVersionFolder, ContentNames.VersionFile(UpdaterRig.Package)), older);
+        _rig.Restart();
+        _rig.Initialize();
+        var (ok, version) = _rig.Run(_rig.Updater.UpdatePackageVersion(), "the version request");
+
+        Assert.Equal((true, older), (ok, version));
+        Assert.False(_rig.Run(_rig.Updater.UpdatePackageManifest(version), "the manifest request"));
+        Assert.StartsWith($"rollback refused: version {older} ", Assert.Single(_rig.Log(LogLevel.Error)));
+        Assert.Equal("v3", _rig.ContentPackage.LocalVersion);
+        Assert.Equal("v3", _rig.StoredVersion());
+        _rig.Restart();
+        _rig.Initialize();
+        Assert.Equal("v3", _rig.ContentPackage.LocalVersion);
+    }
+
     [Fact]
     public void A_manifest_for_another_platform_is_refused()
     {

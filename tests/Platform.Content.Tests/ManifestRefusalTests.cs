@@ -151,6 +151,48 @@ public sealed class ManifestRefusalTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_version_older_than_the_trusted_one_is_refused_from_the_server_the_cache_and_the_built_in_copy()
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("a", "one"));
+        _world.PublishToServer("v2", 2, ContentWorld.Asset("a", "two"));
+        _world.PublishToServer("v3", 3, ContentWorld.Asset("a", "three"));
+        _world.PublishToServer("v4", 4, ContentWorld.Asset("a", "four"));
+        var first = _world.StartPackage();
+        Assert.True(_world.Run(first.FetchManifest("v2", storeVersion: false, 60)).Succeeded);
+        Assert.True(_world.Run(first.FetchManifest("v4", storeVersion: true, 60)).Succeeded);
+        var package = _world.StartPackage();
+        var served = _world.Server.Requests.Count;
+
+        foreach (var (version, from) in new[] { ("v1", "built-in copy"), ("v2", "cached copy"), ("v3", "server") })
+        {
+            var fetch = _world.Run(package.FetchManifest(version, storeVersion: true, 60));
+            Assert.False(fetch.Succeeded, from);
+            Assert.StartsWith($"rollback refused: version {version} has the manifest sequence number {version[1..]}, older than the trusted 4", fetch.Error);
+            Assert.Equal("v4", package.LocalVersion);
+        }
+        // Only the version that was on the device nowhere was asked for: a refused device copy is not sought elsewhere.
+        Assert.Equal(["DefaultPackage_v3.manifest"], _world.Server.Requests.Skip(served).Select(r => r.FileName).Where(n => n.EndsWith(".manifest", StringComparison.Ordinal)));
+        Assert.Equal("v4", _world.StoredVersion());
+    }
+
+    [Fact]
+    public void The_built_in_version_a_start_fell_back_to_can_be_brought_back_below_the_trusted_sequence()
+    {
+        _world.PublishBuiltIn("v1", 1, ContentWorld.Asset("a", "one"));
+        _world.PublishToServer("v3", 3, ContentWorld.Asset("a", "three"));
+        Assert.True(_world.Run(_world.StartPackage().FetchManifest("v3", storeVersion: true, 60)).Succeeded);
+        File.Delete(Path.Combine(_world.CacheDirectory, ContentWorld.Package, "manifests", ContentNames.ManifestFile(ContentWorld.Package, "v3")));
+
+        var package = _world.StartPackage();
+        Assert.Equal("v1", package.LocalVersion);
+
+        // As when the player declines an update: the version the start opened comes back and is stored.
+        Assert.True(_world.Run(package.FetchManifest("v1", storeVersion: true, 60)).Succeeded);
+        Assert.Equal("v1", _world.StoredVersion());
+        Assert.Equal("v1", _world.StartPackage().LocalVersion);
+    }
+
+    [Fact]
     public void An_oversized_manifest_is_refused_without_reading_past_the_cap()
     {
         var huge = new byte[ContentLimits.ManifestMaxBytes + 10];

@@ -49,7 +49,8 @@ public static class ManifestGate
         if (m.Sequence < expected.LowestSequence)
         {
             throw new ManifestRefusedException(
-                $"the manifest sequence number {m.Sequence} is older than the trusted {expected.LowestSequence}");
+                $"rollback refused: version {m.Version} has the manifest sequence number {m.Sequence}, older than the trusted {expected.LowestSequence}",
+                isRollback: true);
         }
     }
 

@@ -16,12 +16,13 @@ internal sealed class ManifestSource(string packageName, string platform, string
     /// <summary>
     /// The manifest of a version held on the device, from the cache or else the built-in copy; null when neither holds
     /// it. Throws <see cref="ManifestRefusedException"/> when it is refused. The built-in copy came with the installed
-    /// player, not over the network, so the sequence guard against replayed manifests does not apply to it.
+    /// player, not over the network, so it has a lowest sequence number of its own: 0 where the device may start from
+    /// it, the trusted one where a server names it.
     /// </summary>
-    public TrustedManifest? FromDevice(string version, long lowestSequence)
+    public TrustedManifest? FromDevice(string version, long lowestSequence, long builtInLowestSequence)
     {
         ManifestRefusedException? refused = null;
-        foreach (var (files, lowest) in new[] { (cache.ReadManifest(packageName, version), lowestSequence), (builtIn.ReadManifest(version), 0L) })
+        foreach (var (files, lowest) in new[] { (cache.ReadManifest(packageName, version), lowestSequence), (builtIn.ReadManifest(version), builtInLowestSequence) })
         {
             if (files is not { } found)
             {
