@@ -190,6 +190,29 @@ public sealed class ContentPackage
         return handle;
     }
 
+    /// <summary>
+    /// Stores the version in use, then deletes every cached file and manifest it does not list: that version is now
+    /// both the stored one and the one in use, so nothing else in the cache is needed again. Built-in files live
+    /// apart and are never touched. A file that cannot be deleted ends this clean-up; what is left goes at the next one.
+    /// </summary>
+    internal bool StoreVersionInUseAndTidy()
+    {
+        if (!StoreVersionInUse())
+        {
+            return false;
+        }
+        var kept = _inUse!;
+        try
+        {
+            _cache.DeleteAllBut(Name, kept.Version, kept.Bundles.Select(b => b.Name).ToHashSet(StringComparer.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"content package {Name}: cannot remove the files of earlier versions from the cache: {e.Message}");
+        }
+        return true;
+    }
+
     internal bool StoreVersionInUse()
     {
         if (_inUse is null || _setup is null)

@@ -183,6 +183,44 @@ public sealed class UpdaterDownloadTests : IDisposable
         Assert.Equal("v2", _rig.StoredVersion());
     }
 
+    [Fact]
+    public void Five_successive_updates_leave_only_the_current_version_in_the_cache()
+    {
+        var builtIn = _rig.PublishBuiltIn("v1", 1, UpdaterRig.Asset("Assets/Res/a.txt", "shipped"));
+        var shipped = Directory.GetFiles(_rig.BuiltInDirectory, "*", SearchOption.AllDirectories).Length;
+        for (var k = 2; k <= 6; k++)
+        {
+            // One file built in, one the same in every update, and one that every update changes (and grows).
+            var version = _rig.PublishOnServer($"v{k}", k,
+                UpdaterRig.Asset("Assets/Res/a.txt", "shipped"),
+                UpdaterRig.Asset("Assets/Res/common.txt", "the same in every update"),
+                UpdaterRig.Asset("Assets/Res/level.txt", new string((char)('a' + k), 1000 * k)));
+            _rig.Restart();
+            _rig.Initialize();
+            _rig.FetchRemote();
+
+            Assert.Equal(EUpdateDownloadResult.Success, _rig.Download(new DownloadJournal()));
+
+            var current = version.Bundles.Where(b => builtIn.Bundles.All(s => s.Name != b.Name)).ToArray();
+            Assert.Equal(current.Select(b => b.Name).Order(StringComparer.Ordinal), FileNames(_rig.BundleCacheDirectory));
+            Assert.Equal(current.Sum(b => b.Size), Directory.GetFiles(_rig.BundleCacheDirectory).Sum(f => new FileInfo(f).Length));
+            Assert.Equal([$"DefaultPackage_v{k}.manifest", $"DefaultPackage_v{k}.manifest.sig"],
+                FileNames(Path.Combine(_rig.PackageCacheDirectory, "manifests")));
+            Assert.Equal($"v{k}", _rig.StoredVersion());
+        }
+
+        Assert.Equal(shipped, Directory.GetFiles(_rig.BuiltInDirectory, "*", SearchOption.AllDirectories).Length);
+        _rig.Restart();
+        _rig.Initialize();
+        Assert.Equal("v6", _rig.ContentPackage.LocalVersion);
+        _rig.FetchRemote();
+        Assert.Equal(EUpdateDownloadResult.NoUpdate, _rig.Download(_journal));
+    }
+
+    /// <summary>Every file in a folder, partial downloads included, by name.</summary>
+    private static string[] FileNames(string directory) =>
+        Directory.GetFiles(directory).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
+
     private void ClearCache()
     {
         foreach (var file in Directory.GetFiles(_rig.BundleCacheDirectory))

@@ -324,6 +324,43 @@ public sealed class DownloaderTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Storing_after_a_download_removes_what_the_version_does_not_list_and_the_automatic_store_removes_nothing()
+    {
+        var package = PackageOnNewVersion(out var v2, files: 3);
+        var downloader = package.PrepareDownloader(10, 3, 60);
+        downloader.Begin();
+        Assert.True(_world.Run(downloader).Succeeded);
+        var manifests = Path.Combine(_world.CacheDirectory, ContentWorld.Package, "manifests");
+        var strays = new[] { Path.Combine(_world.BundleCache, "old.bundle"), Path.Combine(_world.BundleCache, "older.bundle.part"), Path.Combine(manifests, "DefaultPackage_v0.manifest.sig") };
+        foreach (var stray in strays)
+        {
+            File.WriteAllText(stray, "from an earlier version");
+        }
+        var shipped = Directory.GetFiles(_world.BuiltInDirectory, "*", SearchOption.AllDirectories).Length;
+
+        // Bringing a version back and storing it in one step (as after a declined update) cleans nothing.
+        Assert.True(_world.Run(package.FetchManifest("v2", storeVersion: true, 60)).Succeeded);
+        Assert.All(strays, s => Assert.True(File.Exists(s), s));
+
+        // v3 keeps one file of v2, changes another and drops the third.
+        var v3 = _world.PublishToServer("v3", 3, ContentWorld.Asset("kept", "built in"), ContentWorld.Asset("new0", new string('a', 1000)),
+            ContentWorld.Asset("new1", "changed in v3"));
+        var three = _world.Run(package.FetchManifest("v3", storeVersion: false, 60));
+        var update = package.PrepareDownloader(10, 3, 60);
+        update.Begin();
+        Assert.True(_world.Run(update).Succeeded);
+        Assert.Equal(1, update.FileCount);
+        Assert.True(three.StoreVersion());
+
+        Assert.Equal(v3.Bundles.Skip(1).Select(b => b.Name).Order(StringComparer.Ordinal), _world.CachedFiles());
+        Assert.Equal(["DefaultPackage_v3.manifest", "DefaultPackage_v3.manifest.sig"],
+            Directory.GetFiles(manifests).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal));
+        Assert.Equal(shipped, Directory.GetFiles(_world.BuiltInDirectory, "*", SearchOption.AllDirectories).Length);
+        Assert.Contains(v2.Bundles[1].Name, _world.CachedFiles());
+        Assert.Equal(0, _world.StartPackage().PrepareDownloader(10, 3, 60).FileCount);
+    }
+
+    [Fact]
     public void After_a_successful_download_and_storing_the_next_start_uses_the_new_version_from_the_cache()
     {
         var package = PackageOnNewVersion(out _);

@@ -15,8 +15,9 @@ public sealed class ManifestFetch : ContentOperation
     public string Version { get; }
 
     /// <summary>
-    /// Makes the version of the manifest now in use the one that the next start loads. False (with an error
-    /// in the log) when nothing is in use or the cache cannot be written.
+    /// Makes the version of the manifest now in use the one that the next start loads, and removes from the cache
+    /// the files and manifests that this version does not list. False (with an error in the log) when nothing is in
+    /// use or the cache cannot be written.
     /// </summary>
-    public bool StoreVersion() => _package.StoreVersionInUse();
+    public bool StoreVersion() => _package.StoreVersionInUseAndTidy();
 }

@@ -73,6 +73,34 @@ public sealed class PackageCache
         }
     }
 
+    /// <summary>
+    /// Deletes the cached manifests of every version but <paramref name="keptVersion"/>, then the content files
+    /// (verified or partial) that <paramref name="keptFiles"/> does not list. Manifests go first, so a cached manifest
+    /// never outlives its files for long; a crash at any moment leaves only files that a later clean-up removes.
+    /// Working files of atomic replacements are left to the start's tidy-up.
+    /// </summary>
+    public void DeleteAllBut(string packageName, string keptVersion, IReadOnlySet<string> keptFiles)
+    {
+        var manifest = ContentNames.ManifestFile(packageName, keptVersion);
+        var signature = ContentNames.SignatureFile(packageName, keptVersion);
+        // Each manifest before its signature, as they are saved the other way round.
+        var manifests = ListFiles(ManifestDirectory)
+            .Where(n => n != manifest && n != signature && !n.EndsWith(ContentNames.TemporarySuffix, StringComparison.Ordinal))
+            .OrderBy(n => n.EndsWith(ContentNames.SignatureSuffix, StringComparison.Ordinal));
+        foreach (var name in manifests)
+        {
+            File.Delete(Path.Combine(ManifestDirectory, name));
+        }
+        foreach (var name in ListFiles(BundleDirectory))
+        {
+            var listedName = name.EndsWith(ContentNames.PartialSuffix, StringComparison.Ordinal) ? name[..^ContentNames.PartialSuffix.Length] : name;
+            if (!keptFiles.Contains(listedName))
+            {
+                File.Delete(Path.Combine(BundleDirectory, name));
+            }
+        }
+    }
+
     public string? ReadStoredVersion()
     {
         var bytes = AtomicFile.ReadCapped(Path.Combine(Directory, StoredVersionFile), ContentLimits.VersionFileMaxBytes);
@@ -115,6 +143,11 @@ public sealed class PackageCache
 
     public (byte[] Manifest, byte[] Signature)? ReadManifest(string packageName, string version) =>
         ManifestFiles.Read(ManifestDirectory, packageName, version);
+
+    private static IEnumerable<string> ListFiles(string directory) =>
+        System.IO.Directory.Exists(directory)
+            ? System.IO.Directory.GetFiles(directory).Select(p => Path.GetFileName(p))
+            : [];
 
     private string TrustedSequencePath(string appVersion) =>
         Path.Combine(Directory, TrustedSequencePrefix + (ContentNames.IsPlainName(appVersion) ? appVersion : "other"));
