@@ -5,8 +5,7 @@ namespace ContentCrashSoak;
 
 /// <summary>
 /// What must hold after any crash: every file with a final name is the verified file its name states, the stored
-/// version (if any) opens with a verified manifest, a stored new version has all of its files, and no temporary
-/// file survives a start.
+/// version (if any) opens with a verified manifest and has all of its files, and no temporary file survives a start.
 /// </summary>
 public static class CacheCheck
 {
@@ -33,9 +32,9 @@ public static class CacheCheck
         {
             problems.Add($"the start opened {local ?? "nothing"} with {stored ?? "no"} stored version");
         }
-        if (stored == SoakLayout.NewVersion && player.Package.PrepareDownloader(10, 0, 60).FileCount != 0)
+        if (stored is not null && player.Package.PrepareDownloader(10, 0, 60).FileCount != 0)
         {
-            problems.Add("the new version is stored but files are missing");
+            problems.Add($"version {stored} is stored but files of it are missing");
         }
         if (Directory.Exists(layout.Cache) && Directory.GetFiles(layout.Cache, "*" + ContentNames.TemporarySuffix, SearchOption.AllDirectories).Length > 0)
         {

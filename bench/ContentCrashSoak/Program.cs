@@ -5,7 +5,8 @@ namespace ContentCrashSoak;
 
 /// <summary>
 /// Kills a downloading player at random moments and checks after each kill that a restart finds a consistent
-/// cache. Usage: ContentCrashSoak [trials] [seed]. Exit code 0 when every check held.
+/// cache. Usage: ContentCrashSoak [trials] [seed]; ContentCrashSoak cleanup [trials] [seed] kills players during the
+/// clean-up that follows storing a new version instead. Exit code 0 when every check held.
 /// </summary>
 public static class Program
 {
@@ -18,13 +19,19 @@ public static class Program
             using var player = new SoakPlayer(new SoakLayout(args[1]), args[2]);
             return player.Update() ? 0 : 2;
         }
-        var trials = args.Length > 0 ? int.Parse(args[0]) : 30;
-        var seed = args.Length > 1 ? int.Parse(args[1]) : Environment.TickCount;
+        if (args.Length == 3 && args[0] == CleanupSoak.ChildMode)
+        {
+            return CleanupSoak.Child(new SoakLayout(args[1]), args[2]);
+        }
+        var cleanup = args.Length > 0 && args[0] == "cleanup";
+        var numbers = cleanup ? args[1..] : args;
+        var trials = numbers.Length > 0 ? int.Parse(numbers[0]) : 30;
+        var seed = numbers.Length > 1 ? int.Parse(numbers[1]) : Environment.TickCount;
         var layout = new SoakLayout(Path.Combine(Path.GetTempPath(), "content-crash-soak", Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(layout.Root);
         try
         {
-            return await SoakAsync(layout, trials, seed);
+            return cleanup ? await CleanupSoak.RunAsync(layout, trials, seed) : await SoakAsync(layout, trials, seed);
         }
         finally
         {

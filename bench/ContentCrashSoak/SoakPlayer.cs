@@ -29,8 +29,11 @@ public sealed class SoakPlayer : IDisposable
 
     public ContentPackage Package { get; }
 
-    /// <summary>Version, manifest, download, and the version stored only after success. True on success.</summary>
-    public bool Update()
+    /// <summary>
+    /// Version, manifest, download, and the version stored only after success (which also clears the cache of what it
+    /// does not list). <paramref name="beforeStore"/> runs just before the store. True on success.
+    /// </summary>
+    public bool Update(Action? beforeStore = null)
     {
         var version = Run(Package.FetchRemoteVersion(true, 4));
         if (!version.Succeeded)
@@ -45,7 +48,12 @@ public sealed class SoakPlayer : IDisposable
         var downloader = Package.PrepareDownloader(10, 3, 60);
         downloader.Begin();
         Run(downloader);
-        return downloader.Succeeded && manifest.StoreVersion();
+        if (!downloader.Succeeded)
+        {
+            return false;
+        }
+        beforeStore?.Invoke();
+        return manifest.StoreVersion();
     }
 
     public T Run<T>(T operation) where T : ContentOperation
