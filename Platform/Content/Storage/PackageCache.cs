@@ -75,8 +75,8 @@ public sealed class PackageCache
 
     /// <summary>
     /// Deletes the cached manifests of every version but <paramref name="keptVersion"/>, then the content files
-    /// (verified or partial) that <paramref name="keptFiles"/> does not list. Manifests go first, so a cached manifest
-    /// never outlives its files for long; a crash at any moment leaves only files that a later clean-up removes.
+    /// (verified or partial) that <paramref name="keptFiles"/> does not list. Manifests go first, so no cached manifest
+    /// is left whose files are gone; a crash at any moment leaves only files that a later clean-up removes.
     /// Working files of atomic replacements are left to the start's tidy-up.
     /// </summary>
     public void DeleteAllBut(string packageName, string keptVersion, IReadOnlySet<string> keptFiles)
