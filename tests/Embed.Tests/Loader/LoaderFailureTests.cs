@@ -42,6 +42,11 @@ public sealed class LoaderFailureTests : IDisposable
         var run = _world.Start();
         _world.RunToEnd(run);
 
+        var log = _world.Log();
+        // Why the file failed, beside the two errors: the content system's own text, naming the file.
+        var (_, why) = Assert.Single(log, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("Game-module file Gone.dll could not be read from the content package: ", why);
+        Assert.Contains(fault == "damaged on the device" ? "cannot read \"Assets/Res/Ass/H/Gone.txt\"" : "no asset at the address \"Assets/Res/Ass/H/Gone.txt\"", why);
         Assert.Equal(
         [
             (LogLevel.Info, "开始加载热更新程序集"),
@@ -51,7 +56,7 @@ public sealed class LoaderFailureTests : IDisposable
             (LogLevel.Info, "加载程序集 3"),
             (LogLevel.Error, "加载DLL文件 失败Gone.dll"),
             (LogLevel.Error, "加载热更新程序集"),
-        ], _world.Log());
+        ], log.Where(l => l.Level != LogLevel.Warning));
         Assert.True(run.Task.IsCompletedSuccessfully);
         Assert.Empty(run.Completions);
         Assert.Equal(["加载热更新程序集"], run.Failures);
