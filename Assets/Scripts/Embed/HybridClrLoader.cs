@@ -42,8 +42,8 @@ public class HybridClrLoader
     /// <summary>
     /// Raised on the main thread when a run of <see cref="LoadHotfixAssets"/> ends without invoking its callback
     /// (settings missing, a file that cannot be fetched or restored, a module whose references cannot be resolved);
-    /// the text says why. The start-up cannot go on
-    /// to the start scene then, so the loading screen shows an error instead of waiting for ever.
+    /// the text says why. The start-up cannot go on to the start scene then, so the loading screen shows an error
+    /// instead of waiting for ever.
     /// </summary>
     public event Action<string>? LoadFailed;
 
