@@ -94,7 +94,7 @@ public sealed class RepeatFoldingSink : ILogSink, IDisposable
         {
             return;
         }
-        Pass(new LogEntry(place.Level, $"Repeated {place.Suppressed} more times: {place.Text}"));
+        Pass(new LogEntry(place.Level, $"Repeated {place.Suppressed} more {(place.Suppressed == 1 ? "time" : "times")}: {place.Text}"));
         place.Suppressed = 0;
     }
 

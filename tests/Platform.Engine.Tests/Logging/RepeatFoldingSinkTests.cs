@@ -114,7 +114,7 @@ public sealed class RepeatFoldingSinkTests
         _sink.Write(new LogEntry(LogLevel.Error, "first"));
 
         // The last newcomer pushed it out, with its count; back again, it is a new place.
-        Assert.Equal(["Error Repeated 1 more times: first", "Error other " + (RepeatFoldingSink.MaxPlaces - 1), "Error first"], Lines[^3..]);
+        Assert.Equal(["Error Repeated 1 more time: first", "Error other " + (RepeatFoldingSink.MaxPlaces - 1), "Error first"], Lines[^3..]);
         Assert.Equal(RepeatFoldingSink.MaxPlaces + 3, Lines.Length);
     }
 }
