@@ -120,6 +120,7 @@ public class HybridClrLoader
         {
             if (!s_assetDatas.TryGetValue(entry, out var bytes))
             {
+                EngineLog.Warning($"Game-module file {entry} did not load: nothing was fetched under that name");
                 throw new KeyNotFoundException($"no bytes were fetched for the game-module file \"{entry}\"");
             }
             // One file at a time, in place; the frame loop goes on meanwhile and the wait resumes on the main thread.
@@ -177,7 +178,7 @@ public class HybridClrLoader
                         EngineLog.Warning($"Game-module file {key} could not be read from the content package: {handle.Error}");
                         return false;
                     }
-                    s_assetDatas[key] = BytesOf(handle);
+                    s_assetDatas[key] = BytesOf(handle, key);
                     loaders.Remove(key);
                     listKeys.RemoveAt(i);
                     handle.Dispose();
@@ -287,9 +288,15 @@ public class HybridClrLoader
         }
     }
 
-    private static byte[] BytesOf(AssetLoadHandle handle) =>
-        handle.AssetAs<TextAsset>()?.Bytes
-        ?? throw new InvalidDataException($"\"{handle.Address}\" is not a text asset");
+    private static byte[] BytesOf(AssetLoadHandle handle, string key)
+    {
+        if (handle.AssetAs<TextAsset>()?.Bytes is { } bytes)
+        {
+            return bytes;
+        }
+        EngineLog.Warning($"Game-module file {key} did not load: its asset is no text asset");
+        throw new InvalidDataException($"\"{handle.Address}\" is not a text asset");
+    }
 
     private static string FileNameOf(string address) => address[(address.LastIndexOf('/') + 1)..];
 }

@@ -79,20 +79,23 @@ public sealed class LoaderFailureTests : IDisposable
         Assert.Empty(run.Completions);
     }
 
-    // The fault, the lines written before the error, and the error as logged.
-    public static TheoryData<string, int, string> RunsThatEndInAnError => new()
+    // The fault, the lines written before the error, the warning that names the file (if one is to blame) and the
+    // error as logged.
+    public static TheoryData<string, int, string?, string> RunsThatEndInAnError => new()
     {
-        { "no settings asset", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "settings stored as a text asset", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "settings of another type", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "settings file that cannot be read", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "module file that is no text asset", 3, "System.IO.InvalidDataException: \"Assets/Res/Ass/H/CodeLoading.Kitchen.txt\" is not a text asset" },
-        { "module entry with a folder part", 3, "System.Collections.Generic.KeyNotFoundException: no bytes were fetched for the game-module file \"sub/CodeLoading.Kitchen.dll\"" },
+        { "no settings asset", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "settings stored as a text asset", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "settings of another type", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "settings file that cannot be read", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "module file that is no text asset", 3, "Game-module file CodeLoading.Kitchen.dll did not load: its asset is no text asset",
+            "System.IO.InvalidDataException: \"Assets/Res/Ass/H/CodeLoading.Kitchen.txt\" is not a text asset" },
+        { "module entry with a folder part", 3, "Game-module file sub/CodeLoading.Kitchen.dll did not load: nothing was fetched under that name",
+            "System.Collections.Generic.KeyNotFoundException: no bytes were fetched for the game-module file \"sub/CodeLoading.Kitchen.dll\"" },
     };
 
     [Theory]
     [MemberData(nameof(RunsThatEndInAnError))]
-    public void A_run_that_ends_in_an_error_logs_it_at_exception_level_loads_nothing_and_never_calls_back(string fault, int linesBefore, string logged)
+    public void A_run_that_ends_in_an_error_logs_it_at_exception_level_loads_nothing_and_never_calls_back(string fault, int linesBefore, string? warning, string logged)
     {
         var settingsBytes = LoaderWorld.Settings([], [ModuleFiles.KitchenDll]).Bytes;
         _world.Publish(fault switch
@@ -109,8 +112,12 @@ public sealed class LoaderFailureTests : IDisposable
         _world.RunToEnd(run);
 
         var log = _world.Log();
-        Assert.Equal(linesBefore + 1, log.Length);
+        Assert.Equal(linesBefore + (warning is null ? 1 : 2), log.Length);
         Assert.Equal((LogLevel.Exception, logged), log[^1]);
+        if (warning is not null)
+        {
+            Assert.Equal((LogLevel.Warning, warning), log[^2]);
+        }
         Assert.True(run.Task.IsFaulted);
         Assert.Empty(run.Completions);
         Assert.Equal([logged[(logged.IndexOf(": ", StringComparison.Ordinal) + 2)..]], run.Failures);
