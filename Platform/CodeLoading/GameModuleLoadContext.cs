@@ -91,6 +91,47 @@ public sealed class GameModuleLoadContext : AssemblyLoadContext
         return MetadataLoadResult.OK;
     }
 
+    /// <summary>
+    /// Binds every assembly that <paramref name="assembly"/> references, and the references of those this context
+    /// loads in turn, as running its code would; gives each reference that cannot be bound, with the reason. A
+    /// game module whose list is not empty would fail on its first use of the missing types, so its loader can
+    /// refuse it here instead. Assemblies of other contexts are not examined.
+    /// </summary>
+    public IReadOnlyList<UnresolvedReference> ResolveReferences(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        var unresolved = new List<UnresolvedReference>();
+        if (GetLoadContext(assembly) != this)
+        {
+            return unresolved;
+        }
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var pending = new Queue<Assembly>([assembly]);
+        while (pending.TryDequeue(out var current))
+        {
+            foreach (var reference in current.GetReferencedAssemblies())
+            {
+                if (!seen.Add(reference.FullName))
+                {
+                    continue;
+                }
+                try
+                {
+                    var bound = LoadFromAssemblyName(reference);
+                    if (GetLoadContext(bound) == this)
+                    {
+                        pending.Enqueue(bound);
+                    }
+                }
+                catch (Exception error) when (error is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    unresolved.Add(new UnresolvedReference(current.GetName().Name ?? "", reference.FullName, error.Message));
+                }
+            }
+        }
+        return unresolved;
+    }
+
     protected override Assembly? Load(AssemblyName assemblyName)
     {
         var name = assemblyName.Name;

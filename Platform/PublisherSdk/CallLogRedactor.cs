@@ -6,7 +6,8 @@ namespace Platform.PublisherSdk;
 
 /// <summary>
 /// Formats a call for the log without secrets: text that looks like a token is masked, and inside JSON text the
-/// values of members named like a token, key, secret or password are masked.
+/// values of members named like a token, key, secret or password are masked. Never throws: the log line is written
+/// from inside the call, so text it cannot take apart is masked whole instead of failing the call.
 /// </summary>
 internal static partial class CallLogRedactor
 {
@@ -36,7 +37,9 @@ internal static partial class CallLogRedactor
                     return tree.ToJsonString();
                 }
             }
-            catch (System.Text.Json.JsonException)
+            // Besides malformed JSON: a lone surrogate cannot be transcoded, and a repeated member name is refused
+            // once the object is walked (both ArgumentException).
+            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException)
             {
                 return Mask;
             }

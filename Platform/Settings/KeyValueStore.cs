@@ -6,17 +6,22 @@ namespace Platform.Settings;
 /// <summary>
 /// Integers and texts by key, kept in memory and written to one JSON file on <see cref="Save"/>. The file is
 /// replaced atomically (temporary file, flush, rename), so a crash during a save leaves either the old or the
-/// new content. A file that cannot be read is reported as a warning and the store starts from defaults.
+/// new content. A damaged file costs only what is damaged: the entries that can be read are kept (a warning says
+/// what was lost), and before the first save over it the file is copied aside under a new name.
 /// Thread-safe.
 /// </summary>
 public sealed class KeyValueStore
 {
-    private const string IntegersProperty = "integers";
-    private const string TextsProperty = "texts";
+    private const string IntegersProperty = SettingsFileReader.IntegersProperty;
+    private const string TextsProperty = SettingsFileReader.TextsProperty;
 
     private readonly object _gate = new();
+    private readonly object _saveGate = new();
     private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    // Set while the file on disk holds more than was read from it; the next save keeps it aside first.
+    private bool _damagedFileOnDisk;
 
     public KeyValueStore(string filePath)
     {
@@ -78,32 +83,42 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Writes every value to the file. A failure (full disk, no permission) is logged as a warning, leaves the
-    /// previous file untouched and gives false.
+    /// Writes every value to the file. A damaged file is first copied aside (one warning names both files). A
+    /// failure (full disk, no permission, the copy aside failing) is logged as a warning, leaves the previous file
+    /// untouched and gives false.
     /// </summary>
     public bool Save()
     {
         var directory = Path.GetDirectoryName(FilePath)!;
         var temporary = Path.Combine(directory, $"{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
-        try
+        lock (_saveGate)
         {
-            Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            try
             {
-                lock (_gate)
+                Directory.CreateDirectory(directory);
+                using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    WriteContent(stream);
+                    lock (_gate)
+                    {
+                        WriteContent(stream);
+                    }
+                    stream.Flush(flushToDisk: true);
                 }
-                stream.Flush(flushToDisk: true);
+                if (_damagedFileOnDisk && File.Exists(FilePath))
+                {
+                    var aside = KeepDamagedFileAside();
+                    EngineLog.Warning($"Settings file {FilePath} was damaged; it is kept as {aside} and the settings are saved anew.");
+                }
+                _damagedFileOnDisk = false;
+                File.Move(temporary, FilePath, overwrite: true);
+                return true;
             }
-            File.Move(temporary, FilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
-            TryDelete(temporary);
-            return false;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
+                TryDelete(temporary);
+                return false;
+            }
         }
     }
 
@@ -132,53 +147,53 @@ public sealed class KeyValueStore
         {
             return;
         }
+        byte[] bytes;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            var integers = new Dictionary<string, int>(StringComparer.Ordinal);
-            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("the content is not an object");
-            }
-            if (root.TryGetProperty(IntegersProperty, out var intSection))
-            {
-                foreach (var entry in Section(intSection, IntegersProperty))
-                {
-                    integers[entry.Name] = entry.Value.TryGetInt32(out var number)
-                        ? number
-                        : throw new InvalidDataException($"\"{entry.Name}\" is not a 32-bit integer");
-                }
-            }
-            if (root.TryGetProperty(TextsProperty, out var textSection))
-            {
-                foreach (var entry in Section(textSection, TextsProperty))
-                {
-                    texts[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
-                        ? entry.Value.GetString()!
-                        : throw new InvalidDataException($"\"{entry.Name}\" is not a text");
-                }
-            }
-            foreach (var (key, value) in integers)
-            {
-                _integers[key] = value;
-            }
-            foreach (var (key, value) in texts)
-            {
-                _texts[key] = value;
-            }
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _damagedFileOnDisk = true;
             EngineLog.Warning($"Settings file {FilePath} could not be read ({e.Message}); using default settings.");
+            return;
+        }
+
+        var content = SettingsFileReader.Read(bytes);
+        foreach (var (key, value) in content.Integers)
+        {
+            _integers[key] = value;
+        }
+        foreach (var (key, value) in content.Texts)
+        {
+            _texts[key] = value;
+        }
+        if (content.Damage is { } damage)
+        {
+            _damagedFileOnDisk = true;
+            EngineLog.Warning(content.EntryCount == 0
+                ? $"Settings file {FilePath} could not be read ({damage}); using default settings."
+                : $"Settings file {FilePath} is damaged ({damage}); its {content.EntryCount} readable entries are kept.");
         }
     }
 
-    private static JsonElement.ObjectEnumerator Section(JsonElement section, string name) =>
-        section.ValueKind == JsonValueKind.Object
-            ? section.EnumerateObject()
-            : throw new InvalidDataException($"\"{name}\" is not an object");
+    // The damaged file may hold what a later version of this store, or a person, can still recover: it is copied
+    // under a name no file has yet, so no earlier copy is ever replaced.
+    private string KeepDamagedFileAside()
+    {
+        var directory = Path.GetDirectoryName(FilePath)!;
+        var stem = Path.GetFileNameWithoutExtension(FilePath);
+        var extension = Path.GetExtension(FilePath);
+        for (var number = 1; ; number++)
+        {
+            var aside = Path.Combine(directory, $"{stem}.damaged-{number}{extension}");
+            if (!File.Exists(aside))
+            {
+                File.Copy(FilePath, aside, overwrite: false);
+                return aside;
+            }
+        }
+    }
 
     private static void TryDelete(string path)
     {

@@ -10,13 +10,16 @@ public sealed class RunServices : IDisposable
 {
     private readonly PlayerLogs _logs;
     private readonly StopSignals _signals;
+    private readonly RepeatFoldingSink _consoleFolding;
     private readonly IDisposable _consoleAttachment;
 
     public RunServices(bool headless)
     {
         _logs = new PlayerLogs();
         _signals = new StopSignals();
-        _consoleAttachment = EngineLog.Attach(ConsoleLog);
+        // A flood of one error would push every other entry out of the console's page.
+        _consoleFolding = new RepeatFoldingSink([ConsoleLog]);
+        _consoleAttachment = EngineLog.Attach(_consoleFolding);
         EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {CultureInfo.CurrentCulture.Name}, " +
                        $"data {AppEnvironment.PersistentDataDirectory}{(headless ? ", headless" : "")}");
     }
@@ -27,6 +30,7 @@ public sealed class RunServices : IDisposable
     public void Dispose()
     {
         _consoleAttachment.Dispose();
+        _consoleFolding.Dispose();
         _signals.Dispose();
         _logs.Dispose();
     }

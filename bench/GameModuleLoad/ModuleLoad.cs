@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using System.Runtime.Loader;
 using Platform.CodeLoading;
 using Tovik.Main.Util;
 
@@ -7,7 +11,8 @@ namespace GameModuleLoad;
 /// <summary>
 /// One load of the sample game module into a fresh game-module context: the metadata assembly registered, the game
 /// assembly loaded, from its plain bytes ("plain"), or from its stored (scrambled) bytes restored first, either on a
-/// worker task as the loader does ("restore") or in place on the calling thread ("transform", the restore's own cost).
+/// worker task as the loader does ("restore") or in place on the calling thread ("transform", the restore's own cost),
+/// or from its plain bytes with every reference bound at once, as the loader does after the load ("resolve").
 /// </summary>
 internal sealed class ModuleLoad
 {
@@ -23,15 +28,37 @@ internal sealed class ModuleLoad
         DTool.DoIt(_stored);
     }
 
-    public static readonly string[] Modes = ["plain", "restore", "transform"];
+    public static readonly string[] Modes = ["plain", "restore", "transform", "resolve"];
 
     public int ModuleBytes => _plain.Length;
+
+    /// <summary>
+    /// Loads the assemblies of the application that the game module references, as the player has them loaded by
+    /// the time its loader runs; only the module's own metadata assembly is then left for the binding to bring in.
+    /// </summary>
+    public void LoadApplicationReferences()
+    {
+        using var image = new PEReader(new MemoryStream(_plain));
+        var metadata = image.GetMetadataReader();
+        foreach (var handle in metadata.AssemblyReferences)
+        {
+            var name = metadata.GetString(metadata.GetAssemblyReference(handle).Name);
+            try
+            {
+                AssemblyLoadContext.Default.LoadFromAssemblyName(new AssemblyName(name));
+            }
+            catch (FileNotFoundException)
+            {
+                // Not the application's: the game module's own metadata assembly.
+            }
+        }
+    }
 
     /// <summary>Milliseconds from the bytes at hand to the loaded assembly.</summary>
     public double Measure(string mode)
     {
         // Each load gets its own copy, as each fetch does; the copy is not timed.
-        var bytes = (mode == "plain" ? _plain : _stored).ToArray();
+        var bytes = (mode is "plain" or "resolve" ? _plain : _stored).ToArray();
         var metadata = _metadata.ToArray();
         var clock = Stopwatch.StartNew();
         if (mode == "restore")
@@ -54,6 +81,10 @@ internal sealed class ModuleLoad
             throw new InvalidOperationException("the metadata assembly did not register");
         }
         var assembly = context.LoadFromBytes(bytes);
+        if (mode == "resolve" && context.ResolveReferences(assembly).Count > 0)
+        {
+            throw new InvalidOperationException("a reference of the game module did not resolve");
+        }
         _ = assembly.GetType("Restaurant.GameStart", throwOnError: true);
         clock.Stop();
         return clock.Elapsed.TotalMilliseconds;

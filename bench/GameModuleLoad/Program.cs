@@ -17,6 +17,7 @@ public static class Program
         {
             // By the time the loader runs, the content system's file reads have started the worker pool.
             Task.Run(() => { }).Wait();
+            load.LoadApplicationReferences();
             Console.WriteLine(load.Measure(onceMode).ToString("F4", CultureInfo.InvariantCulture));
             return 0;
         }
@@ -61,6 +62,8 @@ public static class Program
         var transform = Median(times["transform"]);
         Console.WriteLine($"{what} transform median {transform,8:F3} ms (restored in place on the loading thread)");
         Console.WriteLine($"{what} restore adds {(restore / plain - 1) * 100,6:F1} % on a worker task, {(transform / plain - 1) * 100,6:F1} % in place ({how})");
+        var resolve = Median(times["resolve"]);
+        Console.WriteLine($"{what} resolve median {resolve,8:F3} ms (plain load with every reference bound at once: {resolve - plain:+0.000;-0.000} ms)");
     }
 
     private static double Median(List<double> values)

@@ -36,6 +36,25 @@ internal static class ImageBytes
     {
         var metadata = new MetadataBuilder();
         metadata.AddModule(0, metadata.GetOrAddString("Loose.netmodule"), metadata.GetOrAddGuid(Guid.NewGuid()), default, default);
+        return WithModuleType(metadata);
+    }
+
+    /// <summary>An assembly that defines nothing but references the named assemblies (any version).</summary>
+    public static byte[] AssemblyReferencing(string name, params string[] references)
+    {
+        var metadata = new MetadataBuilder();
+        metadata.AddModule(0, metadata.GetOrAddString(name + ".dll"), metadata.GetOrAddGuid(Guid.NewGuid()), default, default);
+        metadata.AddAssembly(metadata.GetOrAddString(name), new Version(1, 0, 0, 0), default, default, default, System.Reflection.AssemblyHashAlgorithm.Sha1);
+        foreach (var reference in references)
+        {
+            metadata.AddAssemblyReference(metadata.GetOrAddString(reference), new Version(0, 0, 0, 0), default, default, default, default);
+        }
+        return WithModuleType(metadata);
+    }
+
+    // Every image needs its <Module> type; the rest of the metadata is the caller's.
+    private static byte[] WithModuleType(MetadataBuilder metadata)
+    {
         metadata.AddTypeDefinition(default, default, metadata.GetOrAddString("<Module>"), default,
             MetadataTokens.FieldDefinitionHandle(1), MetadataTokens.MethodDefinitionHandle(1));
 

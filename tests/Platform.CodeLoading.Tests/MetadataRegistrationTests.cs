@@ -76,6 +76,39 @@ public class MetadataRegistrationTests
     }
 
     [Fact]
+    public void Resolving_at_load_names_the_reference_that_is_missing_and_binds_it_once_registered()
+    {
+        var context = new GameModuleLoadContext();
+        var kitchen = context.LoadFromBytes(FixtureFiles.Bytes(FixtureFiles.Kitchen));
+
+        var missing = Assert.Single(context.ResolveReferences(kitchen));
+        Assert.Equal(FixtureFiles.Kitchen, missing.Referrer);
+        Assert.StartsWith(FixtureFiles.Pantry + ", Version=2.3.0.0", missing.Reference);
+        Assert.Contains(FixtureFiles.Pantry, missing.Reason);
+        Assert.DoesNotContain(context.Assemblies, a => a.GetName().Name == FixtureFiles.Pantry);
+
+        context.RegisterAotMetadata(FixtureFiles.Bytes(FixtureFiles.Pantry), MetadataMatchMode.SuperSet);
+
+        Assert.Empty(context.ResolveReferences(kitchen));
+        Assert.Contains(context.Assemblies, a => a.GetName().Name == FixtureFiles.Pantry);
+    }
+
+    [Fact]
+    public void Resolving_follows_the_references_of_the_assemblies_it_binds_in_the_context()
+    {
+        var context = new GameModuleLoadContext();
+        context.RegisterAotMetadata(FixtureFiles.Bytes(FixtureFiles.Kitchen), MetadataMatchMode.SuperSet);
+        var diner = context.LoadFromBytes(ImageBytes.AssemblyReferencing("Diner", FixtureFiles.Kitchen, "System.Runtime"));
+
+        var missing = Assert.Single(context.ResolveReferences(diner));
+
+        Assert.Equal(FixtureFiles.Kitchen, missing.Referrer);
+        Assert.StartsWith(FixtureFiles.Pantry + ",", missing.Reference);
+        context.RegisterAotMetadata(FixtureFiles.Bytes(FixtureFiles.Pantry), MetadataMatchMode.SuperSet);
+        Assert.Empty(context.ResolveReferences(diner));
+    }
+
+    [Fact]
     public void Registered_metadata_of_a_context_does_not_leak_into_another()
     {
         var registered = new GameModuleLoadContext();

@@ -42,4 +42,26 @@ public class CallLogRedactionTests
     {
         Assert.Equal(logged, CallLogRedactor.RedactText(text));
     }
+
+    // Attribute texts cannot hold a lone surrogate, so "<hi>" and "<lo>" stand for the two halves.
+    [Theory]
+    [InlineData("{\"note\":\"a<hi>b\"}")]
+    [InlineData("  [\"<lo>\", 1]")]
+    [InlineData("{\"<hi>\":1}")]
+    [InlineData("{\"session\":{\"id\":1,\"id\":2}}")]
+    [InlineData("[{\"x\":{\"token\":\"t\",\"token\":\"u\"}}]")]
+    public void A_text_the_log_cannot_take_apart_still_reaches_the_sdk_and_the_call_succeeds(string pattern)
+    {
+        var text = pattern.Replace("<hi>", "\uD800", StringComparison.Ordinal).Replace("<lo>", "\uDC00", StringComparison.Ordinal);
+        Assert.Equal("***", CallLogRedactor.RedactText(text));
+        var log = new MemoryLogSink();
+        var rig = new SdkRig();
+        using (EngineLog.Attach(log))
+        {
+            rig.Bridge.CallStaticVoid("trackEvent", "login_ok", text);
+        }
+
+        Assert.Equal(text, rig.Simulator.Journal.CallsTo("trackEvent").Single().Text(1));
+        Assert.Contains(log.Texts, t => t.EndsWith("trackEvent(\"login_ok\", \"***\")", StringComparison.Ordinal));
+    }
 }

@@ -66,37 +66,115 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(_log.Entries);
     }
 
+    private const string WholeFile = """{"integers": {"Vibrator_On": 0, "coins": 250}, "texts": {"profile": "{\"level\":3}", "player": "p-17"}}""";
+
+    // Each damaged file with the entries that can still be read from it: "i:" integers, "t:" texts, ";" between.
+    // "<bom>" stands for a UTF-8 byte-order mark, "<bin>" for bytes that are no text.
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"integers\": {\"a\": 1, \"b\": \"text\"}}")]
-    [InlineData("{\"integers\": {\"a\": 99999999999}}")]
-    [InlineData("{\"texts\": {\"a\": 3}}")]
-    [InlineData("{\"integers\": 5}")]
-    public void An_unreadable_file_is_reported_and_gives_all_defaults(string content)
+    [InlineData("""{"integers": {"Vibrator_On": 0, "coins": "many", "level": 4}, "texts": {"player": "p-17"}}""", "i:Vibrator_On=0;i:level=4;t:player=p-17")]
+    [InlineData("""{"integers": {"a": 99999999999, "b": 2.5, "c": 3}, "texts": {"d": 4, "e": null, "f": "x"}}""", "i:c=3;t:f=x")]
+    [InlineData("""{"integers": 5, "texts": {"player": "p-17"}}""", "t:player=p-17")]
+    [InlineData("""{"integers": {"Vibrator_On": 0, "coins": 250}, "texts": {"profile": "{\"lev""", "i:Vibrator_On=0;i:coins=250")]
+    [InlineData("""{"integers": {"Vibrator_On": 0, "co""", "i:Vibrator_On=0")]
+    [InlineData("", "")]
+    [InlineData("<bin>", "")]
+    [InlineData("[1, 2]", "")]
+    [InlineData("<bom>" + WholeFile, "i:Vibrator_On=0;i:coins=250;t:profile={\"level\":3};t:player=p-17")]
+    [InlineData("""{"integers": {"a": 1, "b": {"x": [1, {"y": [null, "z"]}], "w": {}}, "c": 3}, "texts": {"t": ["v"], "u": "w"}}""", "i:a=1;i:c=3;t:u=w")]
+    [InlineData("""{"integers": {"a": 1, "b": [1, {"x": @@@ }], "c": 3}}""", "i:a=1")]
+    [InlineData("""{"integers": {"a": 1}} trailing""", "i:a=1")]
+    [InlineData("""{"texts": {"a": "\uD800", "b": "ok"}}""", "t:b=ok")]
+    public void Every_readable_entry_of_a_damaged_file_survives_a_read_and_a_later_save(string file, string readable)
     {
-        File.WriteAllText(FilePath, content);
+        var original = FileBytes(file);
+        File.WriteAllBytes(FilePath, original);
+        var expected = Entries(readable);
 
         var store = new KeyValueStore(FilePath);
+        AssertHolds(store, expected);
+        store.SetInt("Vibrator_On", 1);
+        Assert.True(store.Save());
 
-        Assert.Equal(1, store.GetInt("a", 1));
-        var warning = Assert.Single(_log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(FilePath, warning.Text);
-        Assert.Contains("using default settings", warning.Text);
+        var next = new KeyValueStore(FilePath);
+        AssertHolds(next, [.. expected.Where(e => e.Key != "i:Vibrator_On"), new("i:Vibrator_On", "1")]);
+        var damaged = !file.StartsWith("<bom>", StringComparison.Ordinal);
+        var aside = Path.Combine(_dir, "settings.damaged-1.json");
+        if (damaged)
+        {
+            Assert.Equal(original, File.ReadAllBytes(aside));
+            var warnings = _log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToArray();
+            Assert.Equal(2, warnings.Length);
+            Assert.Contains(FilePath, warnings[0]);
+            Assert.Single(warnings, w => w.Contains(FilePath, StringComparison.Ordinal) && w.Contains(aside, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.False(File.Exists(aside));
+            Assert.Empty(_log.Entries);
+        }
+        Assert.Equal(damaged ? 2 : 1, Directory.GetFiles(_dir).Length);
     }
 
     [Fact]
-    public void Saving_over_an_unreadable_file_replaces_it()
+    public void A_copy_kept_aside_is_never_replaced_by_a_later_one()
     {
-        File.WriteAllBytes(FilePath, [0xFF, 0x00, 0x13]);
-        var store = new KeyValueStore(FilePath);
-        store.SetInt("a", 5);
+        File.WriteAllText(FilePath, "first damage");
+        new KeyValueStore(FilePath).Save();
+        File.WriteAllText(FilePath, "{\"integers\": {\"a\": 1, \"b\": \"second damage\"}}");
 
+        var store = new KeyValueStore(FilePath);
+        Assert.True(store.Save());
         Assert.True(store.Save());
 
-        Assert.Equal(5, new KeyValueStore(FilePath).GetInt("a", 0));
+        Assert.Equal("first damage", File.ReadAllText(Path.Combine(_dir, "settings.damaged-1.json")));
+        Assert.Contains("second damage", File.ReadAllText(Path.Combine(_dir, "settings.damaged-2.json")));
+        Assert.Equal(3, Directory.GetFiles(_dir).Length);
+        Assert.Equal(1, new KeyValueStore(FilePath).GetInt("a", 0));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_kept_aside_is_not_saved_over()
+    {
+        const string damaged = "{\"integers\": {\"a\": 1, \"b\": \"x\"}}";
+        File.WriteAllText(FilePath, damaged);
+        Directory.CreateDirectory(Path.Combine(_dir, "settings.damaged-1.json")); // the copy's name is taken by a folder
+        var store = new KeyValueStore(FilePath);
+        store.SetInt("a", 2);
+
+        Assert.False(store.Save());
+
+        Assert.Equal(damaged, File.ReadAllText(FilePath));
+        Assert.Equal([FilePath], Directory.GetFiles(_dir));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Settings could not be saved to " + FilePath, StringComparison.Ordinal));
+        Assert.Equal(2, store.GetInt("a", 0));
+    }
+
+    private static byte[] FileBytes(string file) => file switch
+    {
+        "<bin>" => [0xFF, 0x00, 0x13, 0x8B, 0x7B, 0x22, 0xC3],
+        _ when file.StartsWith("<bom>", StringComparison.Ordinal) => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(file[5..])],
+        _ => System.Text.Encoding.UTF8.GetBytes(file),
+    };
+
+    private static KeyValuePair<string, string>[] Entries(string list) =>
+        list.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(e => new KeyValuePair<string, string>(e[..e.IndexOf('=')], e[(e.IndexOf('=') + 1)..]))
+            .ToArray();
+
+    private static void AssertHolds(KeyValueStore store, IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        foreach (var (kind, value) in entries)
+        {
+            var key = kind[2..];
+            if (kind.StartsWith("i:", StringComparison.Ordinal))
+            {
+                Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), store.GetInt(key, -99));
+            }
+            else
+            {
+                Assert.Equal(value, store.GetText(key, "(absent)"));
+            }
+        }
     }
 
     [Fact]

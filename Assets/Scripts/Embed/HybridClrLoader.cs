@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Platform.CodeLoading;
 using Platform.Content;
 using Platform.Content.Loading;
@@ -23,6 +24,9 @@ public class HybridClrLoader
 
     public static readonly string HOTPath = "Assets/Res/Ass/H";
 
+    // The error that ends a run whose game module could not be brought in.
+    private const string LoadFailedText = "加载热更新程序集";
+
     // Once the game-module assemblies are in, loading them again would only fail or duplicate them.
     private bool assemblyLoaded;
 
@@ -37,8 +41,9 @@ public class HybridClrLoader
 
     /// <summary>
     /// Raised on the main thread when a run of <see cref="LoadHotfixAssets"/> ends without invoking its callback
-    /// (settings missing, a file that cannot be fetched or restored); the text says why. The start-up cannot go on
-    /// to the start scene then, so the loading screen shows an error instead of waiting for ever.
+    /// (settings missing, a file that cannot be fetched or restored, a module whose references cannot be resolved);
+    /// the text says why. The start-up cannot go on to the start scene then, so the loading screen shows an error
+    /// instead of waiting for ever.
     /// </summary>
     public event Action<string>? LoadFailed;
 
@@ -66,25 +71,26 @@ public class HybridClrLoader
     private async Task RunAsync(Action<GameSettings> onLoadComplete)
     {
         FailureReason = null;
-        bool loaded;
+        string? failure;
         try
         {
-            loaded = await LoadAsync();
+            failure = await LoadAsync();
         }
         catch (Exception error)
         {
             ReportFailure(error.Message);
             throw;
         }
-        if (!loaded)
+        if (failure is not null)
         {
-            ReportFailure("加载热更新程序集");
+            ReportFailure(failure);
             return;
         }
         onLoadComplete(GameSettings!);
     }
 
-    private async Task<bool> LoadAsync()
+    // Null when the game module is in; otherwise why it is not.
+    private async Task<string?> LoadAsync()
     {
         EngineLog.Info("开始加载热更新程序集");
         var settings = await LoadAssetAsync<GameSettings>(GameSettingsFilePath)
@@ -106,22 +112,22 @@ public class HybridClrLoader
 
         if (!await LoadDllAsset(files))
         {
-            EngineLog.Error("加载热更新程序集");
-            return false;
+            EngineLog.Error(LoadFailedText);
+            return LoadFailedText;
         }
 
         foreach (var entry in settings.HOTDLL)
         {
             if (!s_assetDatas.TryGetValue(entry, out var bytes))
             {
+                EngineLog.Warning($"Game-module file {entry} did not load: nothing was fetched under that name");
                 throw new KeyNotFoundException($"no bytes were fetched for the game-module file \"{entry}\"");
             }
             // One file at a time, in place; the frame loop goes on meanwhile and the wait resumes on the main thread.
             await DTool.UndoAsync(bytes);
         }
 
-        LoadHotfixAssemblies();
-        return true;
+        return LoadHotfixAssemblies();
     }
 
     private static async Task<T?> LoadAssetAsync<T>(string address) where T : class
@@ -169,9 +175,10 @@ public class HybridClrLoader
                     if (handle.State != LoadState.Succeeded)
                     {
                         EngineLog.Error("加载DLL文件 失败" + key);
+                        EngineLog.Warning($"Game-module file {key} could not be read from the content package: {handle.Error}");
                         return false;
                     }
-                    s_assetDatas[key] = BytesOf(handle);
+                    s_assetDatas[key] = BytesOf(handle, key);
                     loaders.Remove(key);
                     listKeys.RemoveAt(i);
                     handle.Dispose();
@@ -205,34 +212,67 @@ public class HybridClrLoader
             var mode = MetadataMatchMode.SuperSet;
             var ret = CodeLoader.Current.RegisterAotMetadata(bytes, mode);
             EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "LoadMetadataForAOTAssembly:{0}. mode:{1} ret:{2}", entry, mode, ret));
+            if (ret != MetadataLoadResult.OK)
+            {
+                EngineLog.Warning($"Game-module file {entry} did not load: its metadata was refused ({ret})");
+            }
         }
     }
 
-    private void LoadHotfixAssemblies()
+    // Null when the assemblies are in (or were in already); otherwise why the game module cannot run.
+    private string? LoadHotfixAssemblies()
     {
         EngineLog.Info("开始加载热更新程序集");
         if (assemblyLoaded)
         {
             Logger.LogError("assembly is loaded do not reload it");
-            return;
+            return null;
         }
 
         LoadMetadataForAOTAssemblies();
-        foreach (var entry in GameSettings!.HOTDLL)
+        var loaded = new List<(string Entry, Assembly Assembly)>(GameSettings!.HOTDLL.Length);
+        foreach (var entry in GameSettings.HOTDLL)
         {
             try
             {
                 EngineLog.Info("加载HOT程序集 " + entry);
-                CodeLoader.Current.LoadFromBytes(GetBytes(entry));
+                loaded.Add((entry, CodeLoader.Current.LoadFromBytes(GetBytes(entry))));
             }
             catch (Exception error)
             {
                 // One broken assembly must not keep the others out.
                 EngineLog.Exception(error);
+                EngineLog.Warning($"Game-module file {entry} did not load: {error.Message}");
             }
         }
         s_assetDatas.Clear();
         assemblyLoaded = true;
+        return ResolveReferences(loaded);
+    }
+
+    // Binding every reference now, after all of them are in, turns a missing or refused dependency into a failed
+    // load here instead of an exception in every frame once the start scene runs the module's code.
+    private static string? ResolveReferences(List<(string Entry, Assembly Assembly)> loaded)
+    {
+        var unresolvedFiles = new List<string>();
+        foreach (var (entry, assembly) in loaded)
+        {
+            var unresolved = CodeLoader.Current.ResolveReferences(assembly);
+            foreach (var reference in unresolved)
+            {
+                EngineLog.Warning($"Game-module file {entry} did not load: {reference.Referrer} references {reference.Reference}, which cannot be resolved ({reference.Reason})");
+            }
+            if (unresolved.Count > 0)
+            {
+                unresolvedFiles.Add(entry);
+            }
+        }
+        if (unresolvedFiles.Count == 0)
+        {
+            return null;
+        }
+        EngineLog.Error(LoadFailedText);
+        return "the references of " + string.Join(", ", unresolvedFiles) + " cannot be resolved";
     }
 
     private void ReportFailure(string reason)
@@ -248,9 +288,15 @@ public class HybridClrLoader
         }
     }
 
-    private static byte[] BytesOf(AssetLoadHandle handle) =>
-        handle.AssetAs<TextAsset>()?.Bytes
-        ?? throw new InvalidDataException($"\"{handle.Address}\" is not a text asset");
+    private static byte[] BytesOf(AssetLoadHandle handle, string key)
+    {
+        if (handle.AssetAs<TextAsset>()?.Bytes is { } bytes)
+        {
+            return bytes;
+        }
+        EngineLog.Warning($"Game-module file {key} did not load: its asset is no text asset");
+        throw new InvalidDataException($"\"{handle.Address}\" is not a text asset");
+    }
 
     private static string FileNameOf(string address) => address[(address.LastIndexOf('/') + 1)..];
 }

@@ -135,7 +135,8 @@ public sealed class HybridClrLoaderTests : IDisposable
         }
 
         Assert.Equal([ModuleFiles.Pantry, ModuleFiles.GameShared], context.RegisteredMetadata.Select(m => m.Name));
-        Assert.Equal([(ModuleFiles.Kitchen, 2), (ModuleFiles.Restaurant, 2)], loads);
+        // Then the references of each are bound, which brings in the registered metadata they use.
+        Assert.Equal([(ModuleFiles.Kitchen, 2), (ModuleFiles.Restaurant, 2), (ModuleFiles.Pantry, 2), (ModuleFiles.GameShared, 2)], loads);
         var lines = _world.Log().Select(l => l.Text).SkipWhile(t => !t.StartsWith("LoadMetadataForAOTAssembly:", StringComparison.Ordinal)).ToArray();
         Assert.Equal(
         [
@@ -147,7 +148,7 @@ public sealed class HybridClrLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Metadata_without_bytes_or_refused_is_reported_and_the_run_goes_on_to_load_the_module()
+    public void Metadata_without_bytes_or_refused_is_reported_the_module_still_loads_and_its_unresolved_reference_fails_the_run()
     {
         var notAnAssembly = Encoding.UTF8.GetBytes("this is no assembly image, only text");
         _world.Publish(
@@ -159,16 +160,23 @@ public sealed class HybridClrLoaderTests : IDisposable
         var run = _world.Start();
         _world.RunToEnd(run);
 
-        var loading = _world.Log().SkipWhile(l => l.Text != "加载程序集 3").Skip(2);
+        var loading = _world.Log().SkipWhile(l => l.Text != "加载程序集 3").Skip(2).ToArray();
         Assert.Equal(
         [
             (LogLevel.Info, "LoadMetadataForAOTAssembly:Notes.dll. mode:SuperSet ret:NotAnImage"),
+            (LogLevel.Warning, "Game-module file Notes.dll did not load: its metadata was refused (NotAnImage)"),
             (LogLevel.Error, "missin AOT data sub/" + ModuleFiles.PantryDll),
             (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
-        ], loading);
+        ], loading[..4]);
+        var (level, text) = loading[4];
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.StartsWith($"Game-module file {ModuleFiles.KitchenDll} did not load: {ModuleFiles.Kitchen} references {ModuleFiles.Pantry}, Version=2.3.0.0", text);
+        Assert.Equal([(LogLevel.Error, "加载热更新程序集")], loading[5..]);
         Assert.Empty(CodeLoader.Current.RegisteredMetadata);
         LoadedModule(ModuleFiles.Kitchen);
-        Assert.Single(run.Completions);
+        Assert.Empty(run.Completions);
+        Assert.Equal([$"the references of {ModuleFiles.KitchenDll} cannot be resolved"], run.Failures);
+        Assert.Null(HybridClrLoader.GetBytes(ModuleFiles.KitchenDll));
     }
 
     [Theory]
@@ -190,11 +198,12 @@ public sealed class HybridClrLoaderTests : IDisposable
 
         var loading = _world.Log()
             .SkipWhile(l => !l.Text.StartsWith("LoadMetadataForAOTAssembly:", StringComparison.Ordinal)).Skip(1)
-            .Select(l => (l.Level, l.Level == LogLevel.Exception ? l.Text[..l.Text.IndexOf(':')] : l.Text));
+            .Select(l => (l.Level, l.Level is LogLevel.Exception or LogLevel.Warning ? l.Text[..l.Text.IndexOf(':')] : l.Text));
         Assert.Equal(
         [
             (LogLevel.Info, "加载HOT程序集 Broken.dll"),
             (LogLevel.Exception, "System.BadImageFormatException"),
+            (LogLevel.Warning, "Game-module file Broken.dll did not load"),
             (LogLevel.Info, "加载HOT程序集 " + ModuleFiles.KitchenDll),
         ], loading);
         LoadedModule(ModuleFiles.Kitchen);

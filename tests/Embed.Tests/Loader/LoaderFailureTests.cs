@@ -42,6 +42,11 @@ public sealed class LoaderFailureTests : IDisposable
         var run = _world.Start();
         _world.RunToEnd(run);
 
+        var log = _world.Log();
+        // Why the file failed, beside the two errors: the content system's own text, naming the file.
+        var (_, why) = Assert.Single(log, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("Game-module file Gone.dll could not be read from the content package: ", why);
+        Assert.Contains(fault == "damaged on the device" ? "cannot read \"Assets/Res/Ass/H/Gone.txt\"" : "no asset at the address \"Assets/Res/Ass/H/Gone.txt\"", why);
         Assert.Equal(
         [
             (LogLevel.Info, "开始加载热更新程序集"),
@@ -51,7 +56,7 @@ public sealed class LoaderFailureTests : IDisposable
             (LogLevel.Info, "加载程序集 3"),
             (LogLevel.Error, "加载DLL文件 失败Gone.dll"),
             (LogLevel.Error, "加载热更新程序集"),
-        ], _world.Log());
+        ], log.Where(l => l.Level != LogLevel.Warning));
         Assert.True(run.Task.IsCompletedSuccessfully);
         Assert.Empty(run.Completions);
         Assert.Equal(["加载热更新程序集"], run.Failures);
@@ -74,20 +79,23 @@ public sealed class LoaderFailureTests : IDisposable
         Assert.Empty(run.Completions);
     }
 
-    // The fault, the lines written before the error, and the error as logged.
-    public static TheoryData<string, int, string> RunsThatEndInAnError => new()
+    // The fault, the lines written before the error, the warning that names the file (if one is to blame) and the
+    // error as logged.
+    public static TheoryData<string, int, string?, string> RunsThatEndInAnError => new()
     {
-        { "no settings asset", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "settings stored as a text asset", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "settings of another type", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "settings file that cannot be read", 1, "System.InvalidOperationException: game settings 不能未空" },
-        { "module file that is no text asset", 3, "System.IO.InvalidDataException: \"Assets/Res/Ass/H/CodeLoading.Kitchen.txt\" is not a text asset" },
-        { "module entry with a folder part", 3, "System.Collections.Generic.KeyNotFoundException: no bytes were fetched for the game-module file \"sub/CodeLoading.Kitchen.dll\"" },
+        { "no settings asset", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "settings stored as a text asset", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "settings of another type", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "settings file that cannot be read", 1, null, "System.InvalidOperationException: game settings 不能未空" },
+        { "module file that is no text asset", 3, "Game-module file CodeLoading.Kitchen.dll did not load: its asset is no text asset",
+            "System.IO.InvalidDataException: \"Assets/Res/Ass/H/CodeLoading.Kitchen.txt\" is not a text asset" },
+        { "module entry with a folder part", 3, "Game-module file sub/CodeLoading.Kitchen.dll did not load: nothing was fetched under that name",
+            "System.Collections.Generic.KeyNotFoundException: no bytes were fetched for the game-module file \"sub/CodeLoading.Kitchen.dll\"" },
     };
 
     [Theory]
     [MemberData(nameof(RunsThatEndInAnError))]
-    public void A_run_that_ends_in_an_error_logs_it_at_exception_level_loads_nothing_and_never_calls_back(string fault, int linesBefore, string logged)
+    public void A_run_that_ends_in_an_error_logs_it_at_exception_level_loads_nothing_and_never_calls_back(string fault, int linesBefore, string? warning, string logged)
     {
         var settingsBytes = LoaderWorld.Settings([], [ModuleFiles.KitchenDll]).Bytes;
         _world.Publish(fault switch
@@ -104,8 +112,12 @@ public sealed class LoaderFailureTests : IDisposable
         _world.RunToEnd(run);
 
         var log = _world.Log();
-        Assert.Equal(linesBefore + 1, log.Length);
+        Assert.Equal(linesBefore + (warning is null ? 1 : 2), log.Length);
         Assert.Equal((LogLevel.Exception, logged), log[^1]);
+        if (warning is not null)
+        {
+            Assert.Equal((LogLevel.Warning, warning), log[^2]);
+        }
         Assert.True(run.Task.IsFaulted);
         Assert.Empty(run.Completions);
         Assert.Equal([logged[(logged.IndexOf(": ", StringComparison.Ordinal) + 2)..]], run.Failures);
