@@ -13,6 +13,7 @@ namespace Restaurant;
 public sealed class RestaurantScreen : Component
 {
     [StoredField] private GameStart? gameStart = null;
+    [StoredField] private Text? releaseText = null;
     [StoredField] private Text? profileText = null;
     [StoredField] private Text? accountText = null;
     [StoredField] private Text? vibrationLabel = null;
@@ -35,6 +36,8 @@ public sealed class RestaurantScreen : Component
 
     protected override void OnStartStep()
     {
+        // Compiled into this build of the game module, so the screen tells which release of the code runs.
+        SetText(releaseText, "content " + GameRelease.Version);
         adButton?.AddPressListener(() => Requests?.WatchAd());
         payButton?.AddPressListener(() => Requests?.BuyDiamonds());
         loginButton?.AddPressListener(() => Requests?.LogIn());

@@ -12,15 +12,17 @@ using Microsoft.Extensions.Hosting;
 namespace CdnServer;
 
 /// <summary>
-/// Serves one folder as static files on 127.0.0.1 (GET, HEAD, single byte ranges), with faults injected on demand.
+/// Serves one folder as static files on 127.0.0.1 (GET, HEAD, single byte ranges), with faults injected on demand
+/// and, when asked, a rate limit shared by all responses.
 /// </summary>
 public sealed class ContentFolderServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private int _stopped;
 
-    private ContentFolderServer(WebApplication app, string rootFolder, Uri baseUrl, FaultRuleSet faults, RequestLog requests)
+    private ContentFolderServer(WebApplication app, string rootFolder, Uri baseUrl, FaultRuleSet faults, RequestLog requests, TransferPacer? pacer)
     {
+        Pacer = pacer;
         _app = app;
         RootFolder = rootFolder;
         BaseUrl = baseUrl;
@@ -42,9 +44,15 @@ public sealed class ContentFolderServer : IAsyncDisposable
     /// <summary>Every request answered so far, in arrival order.</summary>
     public RequestLog Requests { get; }
 
+    /// <summary>What keeps the file bodies together under the rate limit; null when there is none.</summary>
+    public TransferPacer? Pacer { get; }
+
     /// <param name="rootFolder">The folder to serve; it must exist.</param>
     /// <param name="port">0 lets the system choose a free port.</param>
-    public static async Task<ContentFolderServer> StartAsync(string rootFolder, int port = 0, CancellationToken cancellationToken = default)
+    /// <param name="rate">When given, the bodies of all responses together go no faster than this.</param>
+    /// <param name="timeProvider">The clock that paces the bodies; the system's by default.</param>
+    public static async Task<ContentFolderServer> StartAsync(string rootFolder, int port = 0, CancellationToken cancellationToken = default,
+        TransferRate? rate = null, TimeProvider? timeProvider = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(rootFolder);
         ArgumentOutOfRangeException.ThrowIfNegative(port);
@@ -57,6 +65,7 @@ public sealed class ContentFolderServer : IAsyncDisposable
 
         var faults = new FaultRuleSet();
         var requests = new RequestLog();
+        var pacer = rate is { } limit ? new TransferPacer(limit, timeProvider) : null;
 
         // The empty builder reads no environment settings and adds no log output, so the CLI's first line stays its own.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
@@ -71,14 +80,14 @@ public sealed class ContentFolderServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, QuietHostLifetime>();
 
         var app = builder.Build();
-        var handler = new ContentRequestHandler(new ContentPathResolver(root), faults, requests, app.Lifetime.ApplicationStopping);
+        var handler = new ContentRequestHandler(new ContentPathResolver(root), faults, requests, pacer, app.Lifetime.ApplicationStopping);
         app.Run(handler.HandleAsync);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
 
         string address = app.Services.GetRequiredService<IServer>().Features
             .GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         var baseUrl = new Uri(address.TrimEnd('/') + "/");
-        return new ContentFolderServer(app, root, baseUrl, faults, requests);
+        return new ContentFolderServer(app, root, baseUrl, faults, requests, pacer);
     }
 
     /// <summary>The absolute URL of a file given by its path relative to the served folder.</summary>

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using CdnServer.Faults;
+using CdnServer.Serving;
 
 namespace CdnServer;
 
@@ -14,16 +15,20 @@ public static class Program
         {
             Description = "JSON file of fault rules; edits are picked up while the server runs.",
         };
-        var command = new RootCommand("Serves a CDN folder on 127.0.0.1 for development, with optional fault injection.")
+        var rate = new Option<string?>("--rate")
         {
-            root, port, faults,
+            Description = "Bytes a second for all responses together, as a slow link would carry them: 500000, 800KB, 2MiB.",
+        };
+        var command = new RootCommand("Serves a CDN folder on 127.0.0.1 for development, with optional fault injection and rate limit.")
+        {
+            root, port, faults, rate,
         };
         command.SetAction((result, cancel) =>
-            RunAsync(result.GetRequiredValue(root), result.GetValue(port), result.GetValue(faults), cancel));
+            RunAsync(result.GetRequiredValue(root), result.GetValue(port), result.GetValue(faults), result.GetValue(rate), cancel));
         return await command.Parse(args).InvokeAsync().ConfigureAwait(false);
     }
 
-    private static async Task<int> RunAsync(DirectoryInfo root, int port, FileInfo? faultsFile, CancellationToken cancel)
+    private static async Task<int> RunAsync(DirectoryInfo root, int port, FileInfo? faultsFile, string? rateText, CancellationToken cancel)
     {
         if (!root.Exists)
         {
@@ -37,7 +42,21 @@ public static class Program
             return 2;
         }
 
-        await using ContentFolderServer server = await ContentFolderServer.StartAsync(root.FullName, port, cancel).ConfigureAwait(false);
+        TransferRate? rate = null;
+        if (rateText is not null)
+        {
+            try
+            {
+                rate = TransferRate.Parse(rateText);
+            }
+            catch (FormatException e)
+            {
+                await Console.Error.WriteLineAsync("--rate: " + e.Message).ConfigureAwait(false);
+                return 2;
+            }
+        }
+
+        await using ContentFolderServer server = await ContentFolderServer.StartAsync(root.FullName, port, cancel, rate).ConfigureAwait(false);
         FaultsFileWatcher? watcher = null;
         if (faultsFile is not null)
         {

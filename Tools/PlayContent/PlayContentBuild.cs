@@ -5,8 +5,8 @@ namespace PlayContent;
 
 /// <summary>
 /// Builds the two versions of a play run: the older one both into the player's built-in folder and onto the content
-/// server's folder, then the newer one onto the server's folder only, whose version file then names it. A player
-/// that starts from its built-in copy therefore finds a newer version with files to download.
+/// server's folder, then the newer one, an update of the game, onto the server's folder only, whose version file
+/// then names it. A player that starts from its built-in copy therefore finds a newer version with files to download.
 /// </summary>
 public sealed class PlayContentBuild(PlayPackage package, ManifestSigner signer, TextWriter log)
 {
@@ -19,7 +19,7 @@ public sealed class PlayContentBuild(PlayPackage package, ManifestSigner signer,
     public void Run(string work, string builtIn, string resources, string cdn, string builtInPlatform)
     {
         BuildBuiltIn(work, builtIn, resources, cdn, builtInPlatform);
-        BuildServerVersion(work, cdn);
+        BuildGameUpdate(work, cdn);
     }
 
     /// <summary>The older version, shipped in the player (with its built-in file list resource) and published on the server.</summary>
@@ -32,7 +32,17 @@ public sealed class PlayContentBuild(PlayPackage package, ManifestSigner signer,
         _build.Run(new BuildRequest(plan, cdn, builtIn, builtInPlatform, resources));
     }
 
-    /// <summary>The newer version, published on the server only.</summary>
+    /// <summary>
+    /// The newer version as an update of the game, published on the server only: the game module's next release
+    /// (its own code, which names the version it belongs to) and the refitted dining room's picture.
+    /// </summary>
+    public void BuildGameUpdate(string work, string cdn)
+    {
+        var plan = package.WritePlan(work, ServerVersion, 2, gameUpdate: true);
+        _build.Run(new BuildRequest(plan, cdn));
+    }
+
+    /// <summary>The newer version with the built-in game, published on the server only; it differs by its note and the extras.</summary>
     public void BuildServerVersion(string work, string cdn, IEnumerable<(string Address, string Type, string Source)>? extras = null)
     {
         var plan = package.WritePlan(work, ServerVersion, 2, extras);

@@ -6,8 +6,10 @@ namespace PlayContent;
 
 /// <summary>
 /// The content package of a play run: the game's content plan with the shell's loading-screen template beside it,
-/// and a version note, so that two versions of the package differ by at least one file. Writes one plan per version,
-/// with every source as a full path, into a working folder.
+/// the backdrop picture of the restaurant screen, and a version note, so that two versions of the package differ by
+/// at least one file. A version that is an update of the game takes the game module's next release (the files that
+/// its build put into bin/module-{version} beside bin/module) and the refitted dining room. Writes one plan per
+/// version, with every source as a full path, into a working folder.
 /// </summary>
 public sealed class PlayPackage(string gamePlanPath, string loadingScreenTemplatePath)
 {
@@ -17,31 +19,47 @@ public sealed class PlayPackage(string gamePlanPath, string loadingScreenTemplat
     /// <summary>A text asset holding the version's name; the one file that changes between versions.</summary>
     public const string VersionNoteAddress = "Assets/Res/Configs/ContentVersion.txt";
 
+    /// <summary>The picture behind the restaurant screen, as the game's start scene names it.</summary>
+    public const string BackdropAddress = "Assets/Res/Textures/DiningRoom.png";
+
     public string GamePlanPath { get; } = Path.GetFullPath(gamePlanPath);
 
     public string LoadingScreenTemplatePath { get; } = Path.GetFullPath(loadingScreenTemplatePath);
 
     /// <summary>Writes the plan of <paramref name="version"/> into <paramref name="workDirectory"/> and gives its path.</summary>
     /// <param name="extraEntries">More assets for this version (address, type name, source file); one at an address of the plan replaces it.</param>
+    /// <param name="gameUpdate">Whether this version carries the game module's release of the same name and the refitted dining room.</param>
     public string WritePlan(string workDirectory, string version, long sequence,
-        IEnumerable<(string Address, string Type, string Source)>? extraEntries = null)
+        IEnumerable<(string Address, string Type, string Source)>? extraEntries = null, bool gameUpdate = false)
     {
         // Read through the builder's own reader, so a plan it would refuse is refused here first.
         ContentPlanReader.Read(GamePlanPath);
         var plan = JsonNode.Parse(File.ReadAllText(GamePlanPath),
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         var gameDirectory = Path.GetDirectoryName(GamePlanPath)!;
+        var module = Path.Combine(gameDirectory, "bin", "module");
+        var release = module + "-" + version;
+        if (gameUpdate && !Directory.Exists(release))
+        {
+            throw new PlanException($"the game module's release {version} was not built: {release} does not exist");
+        }
         var entries = new JsonArray();
         foreach (var entry in plan["entries"]!.AsArray())
         {
             var copy = entry!.DeepClone().AsObject();
-            copy["source"] = Path.GetFullPath(Path.Combine(gameDirectory, (string)copy["source"]!));
+            var source = Path.GetFullPath(Path.Combine(gameDirectory, (string)copy["source"]!));
+            // A game-module file that the release rebuilt replaces the shipped one; the others stay as they are.
+            var rebuilt = Path.Combine(release, Path.GetRelativePath(module, source));
+            copy["source"] = gameUpdate && Path.GetDirectoryName(source) == module && File.Exists(rebuilt) ? rebuilt : source;
             entries.Add(copy);
         }
         Directory.CreateDirectory(workDirectory);
         var note = Path.Combine(workDirectory, $"ContentVersion.{version}.txt");
         File.WriteAllText(note, version + "\n");
+        var backdrop = Path.Combine(workDirectory, gameUpdate ? "DiningRoom.oak.png" : "DiningRoom.wallpaper.png");
+        File.WriteAllBytes(backdrop, DiningRoomPicture.Paint(oakPanels: gameUpdate));
         entries.Add(Entry(TemplateAddress, "ObjectTemplate", LoadingScreenTemplatePath));
+        entries.Add(Entry(BackdropAddress, "TextAsset", backdrop));
         entries.Add(Entry(VersionNoteAddress, "TextAsset", note));
         foreach (var (address, type, source) in extraEntries ?? [])
         {

@@ -16,7 +16,9 @@ internal static class ShellContent
 
     /// <param name="newerExtraBytes">When given, a newer version with an extra file of this size goes onto the server.</param>
     /// <param name="builtInPlatform">The platform folder of the built-in copy: "Android", or "Windows" for a run as desktop.</param>
-    public static void Build(string work, string content, string cdn, int? newerExtraBytes = null, string builtInPlatform = "Android")
+    /// <param name="gameUpdate">Whether the update that play mode offers, the game module's next release, goes onto the server.</param>
+    public static void Build(string work, string content, string cdn, int? newerExtraBytes = null, string builtInPlatform = "Android",
+        bool gameUpdate = false)
     {
         var repo = RepositoryRoot();
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -36,15 +38,19 @@ internal static class ShellContent
             File.WriteAllBytes(extra, new byte[size]);
             build.BuildServerVersion(work, cdn, [(ExtraAddress, "TextAsset", extra)]);
         }
+        if (gameUpdate)
+        {
+            build.BuildGameUpdate(work, cdn);
+        }
     }
 
     /// <summary>Builds the content into <paramref name="temp"/> and serves its server folder on 127.0.0.1; gives the folder for --content-dir.</summary>
     public static async Task<(string Content, ContentFolderServer Server)> BuildAndServe(TempDirectory temp, int? newerExtraBytes = null,
-        string builtInPlatform = "Android")
+        string builtInPlatform = "Android", bool gameUpdate = false)
     {
         var content = temp.File("content");
         var cdn = temp.File("cdn");
-        Build(temp.File("work"), content, cdn, newerExtraBytes, builtInPlatform);
+        Build(temp.File("work"), content, cdn, newerExtraBytes, builtInPlatform, gameUpdate);
         return (content, await ContentFolderServer.StartAsync(cdn));
     }
 

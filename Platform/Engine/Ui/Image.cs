@@ -12,7 +12,7 @@ public sealed class Image : Widget
 
     public Color Color { get => color; set => color = value; }
 
-    /// <summary>Path of a picture file, or null for a plain fill.</summary>
+    /// <summary>Path of a picture file or the name of a picture in <see cref="HeldPictures"/>, or null for a plain fill.</summary>
     public string? Texture { get => texture; set => texture = value; }
 
     public override bool CatchesPointer => catchesPointer;

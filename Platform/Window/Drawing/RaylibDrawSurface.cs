@@ -10,7 +10,7 @@ using RaylibColor = Raylib_cs.Color;
 namespace Platform.Window.Drawing;
 
 /// <summary>
-/// Draws the engine's frames into the window: rectangles, pictures from files, and text through the font service
+/// Draws the engine's frames into the window: rectangles, pictures from files or held in memory, and text through the font service
 /// (laid out by <see cref="TextLayout"/>, so colours, alignment and wrapping come out the same everywhere).
 /// </summary>
 public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
@@ -151,14 +151,24 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
             return cached;
         }
         Texture2D? texture = null;
-        if (File.Exists(path))
+        Texture2D loaded = default;
+        if (HeldPictures.TryGet(path, out var encoded))
         {
-            var loaded = Raylib.LoadTexture(path);
-            if (loaded.Id != 0)
+            var image = Raylib.LoadImageFromMemory(Path.GetExtension(path), encoded);
+            if (Raylib.IsImageValid(image))
             {
-                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-                texture = loaded;
+                loaded = Raylib.LoadTextureFromImage(image);
             }
+            Raylib.UnloadImage(image);
+        }
+        else if (File.Exists(path))
+        {
+            loaded = Raylib.LoadTexture(path);
+        }
+        if (loaded.Id != 0)
+        {
+            Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+            texture = loaded;
         }
         if (texture is null)
         {

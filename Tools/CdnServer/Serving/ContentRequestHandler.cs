@@ -5,11 +5,15 @@ using Microsoft.AspNetCore.StaticFiles;
 
 namespace CdnServer.Serving;
 
-/// <summary>Answers one request for a file of the served folder, applying the fault rule that fires for it.</summary>
+/// <summary>
+/// Answers one request for a file of the served folder, applying the fault rule that fires for it, with the file's
+/// bytes paced by the pacer when there is one.
+/// </summary>
 internal sealed class ContentRequestHandler(
     ContentPathResolver resolver,
     FaultRuleSet faults,
     RequestLog requests,
+    TransferPacer? pacer,
     CancellationToken serverStopping)
 {
     private const int ReadBufferSize = 64 * 1024;
@@ -116,11 +120,11 @@ internal sealed class ContentRequestHandler(
         requests.Add(new RequestRecord(context.Request.Method, context.Request.Path.Value ?? "/", status, range, fault?.Kind));
     }
 
-    private static async Task SendBodyAsync(
+    private async Task SendBodyAsync(
         HttpContext context, FileStream file, ByteRange range, FaultRule? fault, int extra, CancellationToken cancel)
     {
         Stream body = context.Response.Body;
-        var sender = new FileSegmentSender(file, body, fault?.Kind == FaultKind.Corrupt ? fault.Offsets : [], ReadBufferSize);
+        var sender = new FileSegmentSender(file, body, fault?.Kind == FaultKind.Corrupt ? fault.Offsets : [], ReadBufferSize, pacer);
         bool interrupts = fault?.Kind is FaultKind.Reset or FaultKind.Stall or FaultKind.Truncate;
         long head = interrupts ? Math.Min(fault!.AfterBytes, range.Length) : range.Length;
 

@@ -1,9 +1,12 @@
 namespace CdnServer.Serving;
 
-/// <summary>Copies a run of a file to a response body, inverting the bytes at the given file offsets.</summary>
-internal sealed class FileSegmentSender(FileStream file, Stream body, IReadOnlyList<long> corruptOffsets, int bufferSize)
+/// <summary>
+/// Copies a run of a file to a response body, inverting the bytes at the given file offsets, and with a pacer
+/// writing each piece only when the pacer lets it.
+/// </summary>
+internal sealed class FileSegmentSender(FileStream file, Stream body, IReadOnlyList<long> corruptOffsets, int bufferSize, TransferPacer? pacer)
 {
-    private readonly byte[] _buffer = new byte[bufferSize];
+    private readonly byte[] _buffer = new byte[pacer is null ? bufferSize : Math.Min(bufferSize, pacer.PieceSize)];
 
     public async Task SendAsync(long start, long count, CancellationToken cancel)
     {
@@ -24,6 +27,11 @@ internal sealed class FileSegmentSender(FileStream file, Stream body, IReadOnlyL
                 {
                     _buffer[offset - position] ^= 0xFF;
                 }
+            }
+
+            if (pacer is not null)
+            {
+                await pacer.WaitForSlotAsync(read, cancel).ConfigureAwait(false);
             }
 
             await body.WriteAsync(_buffer.AsMemory(0, read), cancel).ConfigureAwait(false);

@@ -11,6 +11,8 @@ namespace Embed.Tests.EndToEnd;
 /// <item>the game's package: its older version built into a player folder and published on the server folder
 /// <see cref="SameVersionCdn"/>; <see cref="NewerVersionCdn"/> holds it too and then a newer version with a larger
 /// extra file (<see cref="ExtraAddress"/>) to download;</item>
+/// <item>the game's package with the update that play mode offers, the game module's next release, on the server
+/// folder <see cref="GameUpdateCdn"/>;</item>
 /// <item>the same with a loading screen that has a retry button instead of the retry dialog (<see cref="RetryButtonGame"/>);</item>
 /// <item>a package whose start scene runs compiled-in code instead of the game module (<see cref="CompiledInGame"/>).</item>
 /// </list>
@@ -38,6 +40,8 @@ public sealed class PlayContentFixture : IDisposable
         var extra = Path.Combine(Root, "catalog.bytes");
         File.WriteAllBytes(extra, Enumerable.Range(0, ExtraSize).Select(i => (byte)(i * 7 % 251)).ToArray());
         build.BuildServerVersion(Path.Combine(Root, "work-game"), NewerVersionCdn, [(ExtraAddress, "TextAsset", extra)]);
+        CopyTree(SameVersionCdn, GameUpdateCdn);
+        build.BuildGameUpdate(Path.Combine(Root, "work-game-update"), GameUpdateCdn);
 
         // The same two versions with a loading screen that has no retry dialog, only a retry button.
         var retryButtonOnly = new PlayContentBuild(new PlayPackage(gamePlan,
@@ -84,6 +88,9 @@ public sealed class PlayContentFixture : IDisposable
     public string NewerVersionCdn => Path.Combine(Root, "cdn-newer");
 
     public string CompiledInCdn => Path.Combine(Root, "cdn-compiled");
+
+    /// <summary>A server folder whose current version is the game's update, as play mode offers it.</summary>
+    public string GameUpdateCdn => Path.Combine(Root, "cdn-game-update");
 
     /// <summary>The file name of the newer version's extra asset on the server.</summary>
     public string ExtraBundle

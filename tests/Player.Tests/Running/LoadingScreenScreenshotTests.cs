@@ -85,8 +85,9 @@ public class LoadingScreenScreenshotTests
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         var shot = new Screenshot(png);
         KeepAsArtefact(png);
-        // The game's background fills most of the picture; the loading screen's counter colour is gone.
-        var background = shot.Find(0, shot.Height, Color.Parse("#f6e7c8"), 4).Count;
+        // The game's background (its fill, or the two stripes of the wallpaper once its picture has loaded) fills most
+        // of the picture; the loading screen's counter colour is gone.
+        var background = shot.Find(0, shot.Height, Color.Parse("#f6e7c8"), 4).Count + shot.Find(0, shot.Height, Color.Parse("#f1e0be"), 4).Count;
         Assert.True(background > shot.Width * shot.Height / 3, $"only {background} pixels of the game's background");
         Assert.True(shot.Find(0, shot.Height, Color.Parse("#5a3a2b"), 3).Count < 500, "the loading screen's counter still shows");
     }

@@ -11,7 +11,7 @@ public sealed partial class CdnServerCommandTests : IDisposable
     public void Dispose() => _temp.Delete(recursive: true);
 
     [Fact]
-    public async Task Prints_its_url_first_serves_the_folder_and_applies_a_faults_file()
+    public async Task Prints_its_url_first_serves_the_folder_and_applies_a_faults_file_and_a_rate()
     {
         string root = Path.Combine(_temp.FullName, "www");
         Directory.CreateDirectory(root);
@@ -19,7 +19,7 @@ public sealed partial class CdnServerCommandTests : IDisposable
         string faults = Path.Combine(_temp.FullName, "faults.json");
         await File.WriteAllTextAsync(faults, """{ "rules": [ { "path": "version", "fault": "error", "status": 503, "first": 1 } ] }""");
 
-        using Process server = StartServer("--root", root, "--faults", faults);
+        using Process server = StartServer("--root", root, "--faults", faults, "--rate", "100MiB");
         try
         {
             string? first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
@@ -58,12 +58,16 @@ public sealed partial class CdnServerCommandTests : IDisposable
     }
 
     [Fact]
-    public async Task Refuses_a_missing_folder_or_a_broken_faults_file_with_a_message()
+    public async Task Refuses_a_missing_folder_a_broken_faults_file_or_a_rate_it_cannot_read_with_a_message()
     {
         string broken = Path.Combine(_temp.FullName, "broken.json");
         await File.WriteAllTextAsync(broken, "{ not json");
 
-        foreach (string[] args in new[] { new[] { "--root", Path.Combine(_temp.FullName, "nowhere") }, ["--root", _temp.FullName, "--faults", broken] })
+        foreach (string[] args in new[]
+                 {
+                     new[] { "--root", Path.Combine(_temp.FullName, "nowhere") }, ["--root", _temp.FullName, "--faults", broken],
+                     ["--root", _temp.FullName, "--rate", "fast"],
+                 })
         {
             using Process server = StartServer(args);
             await server.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
