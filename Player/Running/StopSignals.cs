@@ -10,6 +10,8 @@ namespace Player.Running;
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
+    private static int _announced;
+
     private readonly PosixSignalRegistration[] _registrations;
 
     public StopSignals()
@@ -32,7 +34,12 @@ public sealed class StopSignals : IDisposable
     private static void Quit(PosixSignalContext context)
     {
         context.Cancel = true;
-        EngineLog.Info($"Stopping on {context.Signal}");
+        // A stop that is under way is not announced again: a terminal or a supervisor such as timeout(1) often
+        // delivers the same signal twice, and the handlers may run at the same time.
+        if (Interlocked.Exchange(ref _announced, 1) == 0 && !AppEnvironment.QuitRequested)
+        {
+            EngineLog.Info($"Stopping on {context.Signal}");
+        }
         AppEnvironment.Quit();
     }
 }
