@@ -1,0 +1,81 @@
+using Platform.Engine.Drawing;
+using Platform.Engine.Logging;
+using Platform.Engine.Ui;
+using Tovik;
+
+namespace Player.Running;
+
+/// <summary>
+/// Tells when a start-up has stopped short of the game, so that a run waiting for the game does not wait for ever: an
+/// error escaped one of its steps before the launch (logged at exception level: settings that cannot be read, for
+/// example), the
+/// bootstrap put up its red line because the loading screen cannot open, or the loading screen's message line shows a
+/// red error (a failed launch of the game module, or a failed update with no retry dialog) with no launch begun after
+/// it. Fed by the log from any thread; asked on the main thread after each frame.
+/// </summary>
+public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
+{
+    /// <summary>Logged when the launch begins, also a forced one after a failed update.</summary>
+    private const string LaunchBegunLog = "完成资源更新";
+
+    private static readonly Color ErrorColor = Color.Red;
+
+    private readonly object _gate = new();
+    private string? _escaped;
+    private string? _lastError;
+    private string? _errorBefore;
+    private long _entries;
+    private long _lastErrorAt;
+    private long _launchBegunAt;
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            _entries++;
+            switch (entry.Level)
+            {
+                // Once the launch runs, the game-module loader carries on past a file that fails (and reports the
+                // launch failure itself, in red); before it, an escaped error ends the step it came from.
+                case LogLevel.Exception when _launchBegunAt == 0:
+                    _escaped ??= entry.Text;
+                    break;
+                case LogLevel.Error:
+                    _errorBefore = _lastError;
+                    _lastError = entry.Text;
+                    _lastErrorAt = _entries;
+                    break;
+                case LogLevel.Info when entry.Text == LaunchBegunLog:
+                    _launchBegunAt = _entries;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Why the start-up has stopped, or null while it may still reach the game.</summary>
+    public string? StopReason()
+    {
+        lock (_gate)
+        {
+            if (ShownError() is { } shown)
+            {
+                // The line on the screen, and the error logged before it when that says more.
+                var cause = shown == _lastError ? _errorBefore : _lastError;
+                return string.IsNullOrEmpty(cause) || cause == shown ? shown : $"{shown} ({cause})";
+            }
+            return _escaped;
+        }
+    }
+
+    private string? ShownError()
+    {
+        if (screen.Panel is { } panel)
+        {
+            var message = WiredField.Of<Text>(panel, "messageText");
+            return message is { IsLive: true } && message.Color == ErrorColor && _lastErrorAt > _launchBegunAt ? message.Value : null;
+        }
+        var line = screen.World.FindRoot(StartupErrorLine.ObjectName)
+                   ?? screen.Bootstrap?.GetComponentsInTree<Text>().FirstOrDefault(t => t.Owner.Name == StartupErrorLine.ObjectName)?.Owner;
+        return line is { ActiveInHierarchy: true } ? line.GetComponent<Text>()?.Value : null;
+    }
+}
