@@ -10,16 +10,15 @@ namespace Player.Running;
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
-    private static int _announced;
-
     private readonly PosixSignalRegistration[] _registrations;
+    private int _announced;
 
     public StopSignals()
     {
         _registrations =
         [
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
         ];
     }
 
@@ -31,8 +30,10 @@ public sealed class StopSignals : IDisposable
         }
     }
 
-    private static void Quit(PosixSignalContext context)
+    /// <summary>What a stop signal does: the application quits, and the first signal of a stop is logged.</summary>
+    public void Handle(PosixSignalContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         context.Cancel = true;
         // A stop that is under way is not announced again: a terminal or a supervisor such as timeout(1) often
         // delivers the same signal twice, and the handlers may run at the same time.
