@@ -8,10 +8,9 @@ namespace Player.Running;
 /// <summary>
 /// Tells when a start-up has stopped short of the game, so that a run waiting for the game does not wait for ever: an
 /// error escaped one of its steps before the launch (logged at exception level: settings that cannot be read, for
-/// example), the
-/// bootstrap put up its red line because the loading screen cannot open, or the loading screen's message line shows a
-/// red error (a failed launch of the game module, or a failed update with no retry dialog) with no launch begun after
-/// it. Fed by the log from any thread; asked on the main thread after each frame.
+/// example), the bootstrap put up its red line because the loading screen cannot open, or the loading screen's
+/// message line shows a red error (a failed launch of the game module, or a failed update with no retry dialog) that
+/// no launch followed. Fed by the log from any thread; asked on the main thread after each frame.
 /// </summary>
 public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
 {
@@ -21,11 +20,9 @@ public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
     private static readonly Color ErrorColor = Color.Red;
 
     private readonly object _gate = new();
+    private readonly List<(long At, string Text)> _errors = [];
     private string? _escaped;
-    private string? _lastError;
-    private string? _errorBefore;
     private long _entries;
-    private long _lastErrorAt;
     private long _launchBegunAt;
 
     public void Write(in LogEntry entry)
@@ -41,9 +38,7 @@ public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
                     _escaped ??= entry.Text;
                     break;
                 case LogLevel.Error:
-                    _errorBefore = _lastError;
-                    _lastError = entry.Text;
-                    _lastErrorAt = _entries;
+                    _errors.Add((_entries, entry.Text));
                     break;
                 case LogLevel.Info when entry.Text == LaunchBegunLog:
                     _launchBegunAt = _entries;
@@ -55,15 +50,22 @@ public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
     /// <summary>Why the start-up has stopped, or null while it may still reach the game.</summary>
     public string? StopReason()
     {
+        var shown = ShownError();
         lock (_gate)
         {
-            if (ShownError() is { } shown)
+            if (shown is null)
             {
-                // The line on the screen, and the error logged before it when that says more.
-                var cause = shown == _lastError ? _errorBefore : _lastError;
-                return string.IsNullOrEmpty(cause) || cause == shown ? shown : $"{shown} ({cause})";
+                return _escaped;
             }
-            return _escaped;
+            // The loading screen logs what it shows in red. A launch that began after that (a forced one) goes on;
+            // otherwise the line stands, and the error logged just before it tells why when it says more.
+            var at = _errors.FindLastIndex(e => e.Text == shown);
+            if (at >= 0 && _errors[at].At < _launchBegunAt)
+            {
+                return null;
+            }
+            var cause = at > 0 ? _errors[at - 1].Text : at < 0 && _errors.Count > 0 ? _errors[^1].Text : null;
+            return string.IsNullOrEmpty(cause) || cause == shown ? shown : $"{shown} ({cause})";
         }
     }
 
@@ -72,7 +74,7 @@ public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
         if (screen.Panel is { } panel)
         {
             var message = WiredField.Of<Text>(panel, "messageText");
-            return message is { IsLive: true } && message.Color == ErrorColor && _lastErrorAt > _launchBegunAt ? message.Value : null;
+            return message is { IsLive: true } && message.Color == ErrorColor ? message.Value : null;
         }
         var line = screen.World.FindRoot(StartupErrorLine.ObjectName)
                    ?? screen.Bootstrap?.GetComponentsInTree<Text>().FirstOrDefault(t => t.Owner.Name == StartupErrorLine.ObjectName)?.Owner;
