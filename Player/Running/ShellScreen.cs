@@ -8,6 +8,7 @@ public sealed class ShellScreen(World world)
     /// <summary>The first scene's bootstrap object, which holds the canvas and with it the loading screen.</summary>
     public const string BootstrapObject = "Bootloader";
 
+    private readonly List<BootloaderPanel> _found = [];
     private BootloaderPanel? _panel;
 
     public World World { get; } = world;
@@ -20,9 +21,12 @@ public sealed class ShellScreen(World world)
     {
         get
         {
-            if (_panel is null || _panel.IsDestroyed)
+            if ((_panel is null || _panel.IsDestroyed) && Bootstrap is { } bootstrap)
             {
-                _panel = Bootstrap?.GetComponentsInTree<BootloaderPanel>().FirstOrDefault();
+                // Looked for once a frame until it opens; the list is kept so that looking allocates nothing.
+                bootstrap.GetComponentsInTree(_found);
+                _panel = _found.Count > 0 ? _found[0] : null;
+                _found.Clear();
             }
             return _panel;
         }

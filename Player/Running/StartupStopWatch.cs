@@ -21,6 +21,9 @@ public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
 
     private readonly object _gate = new();
     private readonly List<(long At, string Text)> _errors = [];
+    private readonly List<Text> _texts = [];
+    private BootloaderPanel? _panel;
+    private Text? _message;
     private string? _escaped;
     private long _entries;
     private long _launchBegunAt;
@@ -73,11 +76,20 @@ public sealed class StartupStopWatch(ShellScreen screen) : ILogSink
     {
         if (screen.Panel is { } panel)
         {
-            var message = WiredField.Of<Text>(panel, "messageText");
-            return message is { IsLive: true } && message.Color == ErrorColor ? message.Value : null;
+            if (!ReferenceEquals(panel, _panel))
+            {
+                _panel = panel;
+                _message = WiredField.Of<Text>(panel, "messageText");
+            }
+            return _message is { IsLive: true } && _message.Color == ErrorColor ? _message.Value : null;
         }
-        var line = screen.World.FindRoot(StartupErrorLine.ObjectName)
-                   ?? screen.Bootstrap?.GetComponentsInTree<Text>().FirstOrDefault(t => t.Owner.Name == StartupErrorLine.ObjectName)?.Owner;
-        return line is { ActiveInHierarchy: true } ? line.GetComponent<Text>()?.Value : null;
+        if (screen.World.FindRoot(StartupErrorLine.ObjectName)?.GetComponent<Text>() is { IsLive: true } alone)
+        {
+            return alone.Value;
+        }
+        screen.Bootstrap?.GetComponentsInTree(_texts);
+        var line = _texts.Find(t => t.Owner.Name == StartupErrorLine.ObjectName);
+        _texts.Clear();
+        return line?.Value;
     }
 }
