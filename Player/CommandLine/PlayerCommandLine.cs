@@ -164,6 +164,11 @@ public sealed class PlayerCommandLine
             {
                 r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             }
+            if (r.GetValue(_untilEntered) && r.GetResult(_scene) is { } scene && ValueOf<string?>(scene) is { } name &&
+                name != PlayerOptions.DefaultScene)
+            {
+                r.AddError($"--until-entered waits for the game, which only the first scene \"{PlayerOptions.DefaultScene}\" starts.");
+            }
             if (r.GetResult(_downloadAnswer) is not null && !r.GetValue(_headless))
             {
                 r.AddError($"{Running.HeadlessDialogAnswers.AnswerOption} answers for a run without a window; in a window the question waits for a press. Add --headless.");

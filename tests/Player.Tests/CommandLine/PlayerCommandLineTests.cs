@@ -116,6 +116,8 @@ public class PlayerCommandLineTests
     [InlineData("--screenshot", "a.png", "--screenshot-frame", "2", "--screenshot-on-log", "Ready")]
     [InlineData("--screenshot", "a.png", "--headless")]
     [InlineData("--download-answer", "yes")]
+    [InlineData("--until-entered", "--scene", "demo")]
+    [InlineData("--until-entered", "--scene", "nowhere")]
     [InlineData("--headless", "--download-answer", "maybe")]
     [InlineData("--no-such-option")]
     public void Bad_command_lines_are_refused(params string[] args)
