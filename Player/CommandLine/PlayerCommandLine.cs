@@ -86,12 +86,12 @@ public sealed class PlayerCommandLine
 
     private readonly Option<bool> _untilEntered = new("--until-entered")
     {
-        Description = "Stop once the game has been entered.",
+        Description = "Stop once the game has been entered; a start-up that stops short of it ends the run with exit code 4.",
     };
 
     private readonly Option<string?> _downloadAnswer = new(Running.HeadlessDialogAnswers.AnswerOption)
     {
-        Description = "Answer the download question of a run without a window: yes downloads the update, no declines it. Without it such a run stops at the question.",
+        Description = "Answer the download question of a run without a window: yes downloads the update, no declines it. Without it such a run stops at the question with exit code 5.",
     };
 
     private readonly Option<string?> _frameTimes = new(Running.FrameTimeRecorder.OptionName)
