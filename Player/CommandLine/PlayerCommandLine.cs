@@ -80,13 +80,18 @@ public sealed class PlayerCommandLine
 
     private readonly Option<string?> _contentDir = new("--content-dir")
     {
-        Description = "A folder holding the built-in content (BuiltIn) and resources (Resources) to use in place of those beside the player.",
+        Description = "A folder holding the built-in content (BuiltIn, a folder per platform) and resources (Resources) to use in place of those beside the player.",
         HelpName = "DIR",
     };
 
     private readonly Option<bool> _untilEntered = new("--until-entered")
     {
-        Description = "Stop once the game has been entered.",
+        Description = "Stop once the game has been entered; a start-up that stops short of it ends the run with exit code 4.",
+    };
+
+    private readonly Option<string?> _downloadAnswer = new(Running.HeadlessDialogAnswers.AnswerOption)
+    {
+        Description = "Answer the download question of a run without a window: yes downloads the update, no declines it. Without it such a run stops at the question with exit code 5.",
     };
 
     private readonly Option<string?> _frameTimes = new(Running.FrameTimeRecorder.OptionName)
@@ -98,6 +103,7 @@ public sealed class PlayerCommandLine
     public PlayerCommandLine(IEnumerable<string> sceneNames)
     {
         _platform.AcceptOnlyFromAmong(PlatformNames);
+        _downloadAnswer.AcceptOnlyFromAmong("yes", "no");
         _scene.AcceptOnlyFromAmong([.. sceneNames]);
         _frames.Validators.Add(r => RequirePositive(r, ValueOf<int?>(r)));
         _screenshotFrame.Validators.Add(r => RequirePositive(r, ValueOf<int?>(r)));
@@ -141,7 +147,7 @@ public sealed class PlayerCommandLine
         Command = new RootCommand("The restaurant game's start-up shell.")
         {
             _headless, _frames, _seconds, _screenshot, _screenshotFrame, _screenshotOnLog, _dataDir, _platform,
-            _language, _scene, _sdkScenario, _cdn, _contentDir, _untilEntered, _frameTimes,
+            _language, _scene, _sdkScenario, _cdn, _contentDir, _untilEntered, _downloadAnswer, _frameTimes,
         };
         Command.Validators.Add(r =>
         {
@@ -157,6 +163,15 @@ public sealed class PlayerCommandLine
             if (screenshot && r.GetValue(_headless))
             {
                 r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            }
+            if (r.GetValue(_untilEntered) && r.GetResult(_scene) is { } scene && ValueOf<string?>(scene) is { } name &&
+                name != PlayerOptions.DefaultScene)
+            {
+                r.AddError($"--until-entered waits for the game, which only the first scene \"{PlayerOptions.DefaultScene}\" starts.");
+            }
+            if (r.GetResult(_downloadAnswer) is not null && !r.GetValue(_headless))
+            {
+                r.AddError($"{Running.HeadlessDialogAnswers.AnswerOption} answers for a run without a window; in a window the question waits for a press. Add --headless.");
             }
         });
     }
@@ -194,6 +209,7 @@ public sealed class PlayerCommandLine
             ContentServer = result.GetValue(_cdn)?.TrimEnd('/'),
             ContentDirectory = result.GetValue(_contentDir) is { } content ? Path.GetFullPath(content) : null,
             UntilEntered = result.GetValue(_untilEntered),
+            DownloadAnswer = result.GetValue(_downloadAnswer) is { } answer ? answer == "yes" : null,
             FrameTimesPath = result.GetValue(_frameTimes) is { } times ? Path.GetFullPath(times) : null,
         };
     }

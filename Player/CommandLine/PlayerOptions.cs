@@ -43,11 +43,14 @@ public sealed record PlayerOptions
     /// <summary>The content server's root for this run, in place of the shipped start-up settings' one.</summary>
     public string? ContentServer { get; init; }
 
-    /// <summary>A folder with "BuiltIn" and "Resources" to use in place of those beside the player.</summary>
+    /// <summary>A folder with "BuiltIn" (a folder per platform) and "Resources" to use in place of those beside the player.</summary>
     public string? ContentDirectory { get; init; }
 
     /// <summary>Stop once the game module reports that the game has been entered.</summary>
     public bool UntilEntered { get; init; }
+
+    /// <summary>The answer a headless run gives the download question (true agrees); null leaves it unanswered.</summary>
+    public bool? DownloadAnswer { get; init; }
 
     /// <summary>Write each frame's main-thread time here when the run ends; the window then runs unpaced.</summary>
     public string? FrameTimesPath { get; init; }

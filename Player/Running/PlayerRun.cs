@@ -31,6 +31,14 @@ public sealed class PlayerRun(PlayerOptions options)
     /// <summary>Exit code when a screenshot was asked for but the run ended before it was taken.</summary>
     public const int NoScreenshotExitCode = 2;
 
+    /// <summary>Exit code when a run waiting for the game saw the start-up stop short of it; the reason is on standard error.</summary>
+    public const int StartupStoppedExitCode = 4;
+
+    /// <summary>Exit code when a run without a window reached a dialog it has no answer for; which one is on standard error.</summary>
+    public const int UnansweredDialogExitCode = 5;
+
+    public const string StartupStoppedLog = "The start-up stopped: ";
+
     private static readonly TimeSpan HeadlessIdleWait = TimeSpan.FromMilliseconds(0.25);
 
     public PlayerOptions Options { get; } = options;
@@ -100,6 +108,11 @@ public sealed class PlayerRun(PlayerOptions options)
         var limit = new RunLimit(Options.Frames, Options.Seconds);
         var times = Options.FrameTimesPath is { } timesPath ? new FrameTimeRecorder(timesPath) : null;
         var loadingScreen = new LoadingScreenWatch(world);
+        var screen = new ShellScreen(world);
+        var answers = Options.Headless ? new HeadlessDialogAnswers(screen, Options.DownloadAnswer) : null;
+        var stops = Options.UntilEntered ? new StartupStopWatch(screen) : null;
+        using var stopsAttachment = stops is null ? null : EngineLog.Attach(stops);
+        int? ended = null;
         string? shot = null;
         DesktopVibrationDevice? shaker = null;
         ShellServices? shell = null;
@@ -168,6 +181,10 @@ public sealed class PlayerRun(PlayerOptions options)
                     EngineLog.Info(ScreenshotLog + shot);
                     break;
                 }
+                if (!AOTBrige.IsEnterGame && (ended = Stuck(answers, stops)) is not null)
+                {
+                    break;
+                }
             }
         }
         finally
@@ -182,6 +199,10 @@ public sealed class PlayerRun(PlayerOptions options)
             times?.Write();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+        if (ended is { } code)
+        {
+            return code;
+        }
         if (Options.ScreenshotPath is not null && shot is null)
         {
             EngineLog.Error($"The run ended after {loop.FrameCount} frames before the screenshot was taken.");
@@ -190,10 +211,26 @@ public sealed class PlayerRun(PlayerOptions options)
         return 0;
     }
 
+    // A run that nobody can move on any more ends with its own exit code and says why, instead of waiting for ever.
+    private static int? Stuck(HeadlessDialogAnswers? answers, StartupStopWatch? stops)
+    {
+        if (answers?.Unanswerable() is { } dialog)
+        {
+            EngineLog.Error(dialog);
+            return UnansweredDialogExitCode;
+        }
+        if (stops?.StopReason() is { } reason)
+        {
+            EngineLog.Error(StartupStoppedLog + reason);
+            return StartupStoppedExitCode;
+        }
+        return null;
+    }
+
     private static ShellSetup ShellSetupOf(PlayerOptions options) => options.ContentDirectory is { } content
         ? new ShellSetup
         {
-            BuiltInContentDirectory = Path.Combine(content, "BuiltIn"),
+            BuiltInContentDirectory = ShellSetup.ForRunningPlatform(Path.Combine(content, ShellSetup.BuiltInFolderName)),
             ResourcesDirectory = Path.Combine(content, "Resources"),
             SdkScenario = options.SdkScenario,
             ContentServer = options.ContentServer,

@@ -11,13 +11,14 @@ namespace Player.Running;
 public sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
+    private int _announced;
 
     public StopSignals()
     {
         _registrations =
         [
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
         ];
     }
 
@@ -29,10 +30,17 @@ public sealed class StopSignals : IDisposable
         }
     }
 
-    private static void Quit(PosixSignalContext context)
+    /// <summary>What a stop signal does: the application quits, and the first signal of a stop is logged.</summary>
+    public void Handle(PosixSignalContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         context.Cancel = true;
-        EngineLog.Info($"Stopping on {context.Signal}");
+        // A stop that is under way is not announced again: a terminal or a supervisor such as timeout(1) often
+        // delivers the same signal twice, and the handlers may run at the same time.
+        if (Interlocked.Exchange(ref _announced, 1) == 0 && !AppEnvironment.QuitRequested)
+        {
+            EngineLog.Info($"Stopping on {context.Signal}");
+        }
         AppEnvironment.Quit();
     }
 }

@@ -7,8 +7,9 @@ using Platform.Engine.Ui;
 namespace Player.Scenes;
 
 /// <summary>
-/// A small showcase of the widgets, opened first until the start-up scene exists: a title, text mixing Chinese and
-/// Latin, a rich-text colour tag, a bar at 45 % and a button.
+/// A still card of the widgets for the drawing tests (--scene demo): a title, text mixing Chinese and Latin that wraps,
+/// a rich-text colour tag, a bar at 45 % with its value and a button. Its texts name what they show, not a state of
+/// the start-up, which only the first scene's loading screen shows.
 /// </summary>
 public static class DemoScene
 {
@@ -31,11 +32,11 @@ public static class DemoScene
         root.AddComponent<Canvas>();
         root.AddComponent<Image>().Color = Background;
 
-        Label(root, "Title", new ScreenRect(60, 220, 960, 120), "Tovik", 96, Color.White, TextAlignment.Center);
+        Label(root, "Title", new ScreenRect(60, 220, 960, 120), "Widget test card", 96, Color.White, TextAlignment.Center);
         Label(root, "Message", new ScreenRect(60, 520, 960, 200),
-            "正在检查更新 Checking for updates, 请稍候 (v1.0.0)", 48, Color.White, TextAlignment.Center);
+            "中英混排 Mixed Chinese and Latin, 自动换行 (v1.0.0)", 48, Color.White, TextAlignment.Center);
         Label(root, "Tagged", new ScreenRect(60, 800, 960, 200),
-            $"<color={TagColor}>下载完成 Download complete</color> 100%", 56, Color.White, TextAlignment.Center);
+            $"<color={TagColor}>绿色 Green tag</color> plain", 56, Color.White, TextAlignment.Center);
 
         var bar = Placed(root, "ProgressBar", BarRect);
         var slider = bar.AddComponent<Slider>();

@@ -1,12 +1,19 @@
-using Platform.PublisherSdk;
+using Platform.Content;
+using Platform.Engine.Hosting;
 
 namespace Player.Startup;
 
 /// <summary>Where the shell's first scene finds what ships beside the player, and what a run changes about it.</summary>
 public sealed record ShellSetup
 {
-    /// <summary>The built-in content (package folders and the content public key); "BuiltIn" beside the player by default.</summary>
-    public string BuiltInContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "BuiltIn");
+    /// <summary>The folder beside the player that holds a built-in copy for each platform the player can present as.</summary>
+    public const string BuiltInFolderName = "BuiltIn";
+
+    /// <summary>
+    /// The built-in content (package folders and the content public key) of the platform the player runs as:
+    /// "BuiltIn/{platform folder}" beside the player by default.
+    /// </summary>
+    public string BuiltInContentDirectory { get; init; } = ForRunningPlatform(Path.Combine(AppContext.BaseDirectory, BuiltInFolderName));
 
     /// <summary>The built-in resources; "Resources" beside the player when null.</summary>
     public string? ResourcesDirectory { get; init; }
@@ -19,4 +26,8 @@ public sealed record ShellSetup
 
     /// <summary>The content server's root for this run, in place of the shipped start-up settings' one; null keeps it.</summary>
     public string? ContentServer { get; init; }
+
+    /// <summary>The built-in copy under <paramref name="builtInRoot"/> for the platform the player runs as.</summary>
+    public static string ForRunningPlatform(string builtInRoot) =>
+        Path.Combine(builtInRoot, HostModeSetup.PlatformFolderOf(AppEnvironment.Platform));
 }

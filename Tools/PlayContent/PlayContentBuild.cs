@@ -16,20 +16,23 @@ public sealed class PlayContentBuild(PlayPackage package, ManifestSigner signer,
     private readonly PackageBuild _build = new(signer, GameModuleScrambler.Scramble, log);
 
     /// <summary>Both versions: the built-in one into <paramref name="builtIn"/> and <paramref name="cdn"/>, the newer one into <paramref name="cdn"/>.</summary>
-    public void Run(string work, string builtIn, string resources, string cdn, string builtInPlatform)
+    public void Run(string work, string builtIn, string resources, string cdn, string? builtInPlatform = null)
     {
         BuildBuiltIn(work, builtIn, resources, cdn, builtInPlatform);
         BuildGameUpdate(work, cdn);
     }
 
     /// <summary>The older version, shipped in the player (with its built-in file list resource) and published on the server.</summary>
-    /// <param name="builtInPlatform">The platform folder of the built-in copy: the one the player runs as.</param>
+    /// <param name="builtInPlatform">
+    /// The platform folder of a single built-in copy, written straight into <paramref name="builtIn"/>; null writes a
+    /// copy per platform into {builtIn}/{platform folder}, as the player ships it.
+    /// </param>
     /// <param name="extras">Assets to add or replace in this version.</param>
-    public void BuildBuiltIn(string work, string builtIn, string resources, string cdn, string builtInPlatform,
+    public void BuildBuiltIn(string work, string builtIn, string resources, string cdn, string? builtInPlatform,
         IEnumerable<(string Address, string Type, string Source)>? extras = null)
     {
         var plan = package.WritePlan(work, BuiltInVersion, 1, extras);
-        _build.Run(new BuildRequest(plan, cdn, builtIn, builtInPlatform, resources));
+        _build.Run(new BuildRequest(plan, cdn, builtIn, builtInPlatform, resources, BuiltInPerPlatform: builtInPlatform is null));
     }
 
     /// <summary>

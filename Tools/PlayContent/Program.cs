@@ -9,14 +9,13 @@ public static class Program
     {
         var gamePlan = new Option<FileInfo>("--game-plan") { Description = "the game's content plan", Required = true };
         var template = new Option<FileInfo>("--template") { Description = "the loading-screen template file", Required = true };
-        var player = new Option<DirectoryInfo>("--player-dir") { Description = "the player's folder; its BuiltIn and Resources folders receive the older version", Required = true };
+        var player = new Option<DirectoryInfo>("--player-dir") { Description = "the player's folder; its BuiltIn folder receives the older version for every platform (BuiltIn/{platform}), its Resources folder the file list", Required = true };
         var cdn = new Option<DirectoryInfo>("--cdn-out") { Description = "the content server's folder; receives both versions", Required = true };
         var work = new Option<DirectoryInfo>("--work-dir") { Description = "where the generated plans go", Required = true };
-        var platform = new Option<string>("--builtin-platform") { Description = "platform folder of the built-in copy", DefaultValueFactory = _ => "Android" };
         var key = new Option<FileInfo?>("--key") { Description = $"private signing key (default: ${SigningKeyStore.KeyVariable}, else the development key)" };
         var command = new RootCommand("Builds the content of a play run: a built-in version beside the player and a newer one for the development server.")
         {
-            gamePlan, template, player, cdn, work, platform, key,
+            gamePlan, template, player, cdn, work, key,
         };
         command.SetAction(result =>
         {
@@ -27,7 +26,7 @@ public static class Program
                 new PlayContentBuild(new PlayPackage(result.GetValue(gamePlan)!.FullName, result.GetValue(template)!.FullName),
                         new ManifestSigner(ecdsa), Console.Out)
                     .Run(result.GetValue(work)!.FullName, Path.Combine(playerDir, "BuiltIn"), Path.Combine(playerDir, "Resources"),
-                        result.GetValue(cdn)!.FullName, result.GetValue(platform)!);
+                        result.GetValue(cdn)!.FullName);
                 return 0;
             }
             catch (Exception e) when (e is ContentBuilder.Plans.PlanException or IOException or UnauthorizedAccessException

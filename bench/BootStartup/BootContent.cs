@@ -24,7 +24,7 @@ public static class BootContent
         var package = new PlayPackage(Path.Combine(Repository.Root, "Game", "content.plan.json"),
             Path.Combine(Repository.Root, "Assets", "Res", "UI", "Prefabs", "Boot", "BootloaderPanel.template.json"));
         new PlayContentBuild(package, new ManifestSigner(key), TextWriter.Null)
-            .Run(Path.Combine(root, "work"), Path.Combine(contentDirectory, "BuiltIn"), resources, cdn, "Windows");
+            .Run(Path.Combine(root, "work"), Path.Combine(contentDirectory, "BuiltIn"), resources, cdn);
         return await ContentFolderServer.StartAsync(cdn);
     }
 }

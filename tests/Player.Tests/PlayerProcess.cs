@@ -37,7 +37,12 @@ internal static class PlayerProcess
     public static Outcome RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         RunOnce(null, environment, arguments);
 
-    private static Outcome RunOnce(Action<Process>? whileRunning, IReadOnlyDictionary<string, string?>? environment, string[] arguments)
+    /// <summary>One run of the player at <paramref name="playerDll"/> in place of the one built beside the tests.</summary>
+    public static Outcome RunPlayerAt(string playerDll, IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        RunOnce(null, environment, arguments, playerDll);
+
+    private static Outcome RunOnce(Action<Process>? whileRunning, IReadOnlyDictionary<string, string?>? environment, string[] arguments,
+        string? playerDll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -45,7 +50,7 @@ internal static class PlayerProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Player.dll"));
+        start.ArgumentList.Add(playerDll ?? Path.Combine(AppContext.BaseDirectory, "Player.dll"));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

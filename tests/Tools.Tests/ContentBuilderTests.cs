@@ -127,6 +127,28 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_built_in_copy_per_platform_goes_into_a_folder_per_platform_with_one_file_list_for_all()
+    {
+        WritePlan("v1", 1, new("a", "Bytes", "one"), new("b", "Bytes", "two"));
+        using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        var build = new ContentBuilder.Publishing.PackageBuild(new ContentBuilder.Signing.ManifestSigner(key), null, TextWriter.Null);
+
+        build.Run(new ContentBuilder.Publishing.BuildRequest(PlanFile, Cdn, BuiltIn, ResourcesDirectory: Path.GetDirectoryName(BuildinFileList),
+            BuiltInPerPlatform: true));
+
+        Assert.Equal(["Android", "Windows"], Directory.GetDirectories(BuiltIn).Select(Path.GetFileName).Order());
+        var listed = JsonNode.Parse(File.ReadAllText(BuildinFileList))!["fields"]!["BuildinFiles"]!.AsArray()
+            .Select(e => (string)e!["FileName"]!).Order().ToArray();
+        foreach (var platform in new[] { "Android", "Windows" })
+        {
+            var folder = Path.Combine(BuiltIn, platform, "DefaultPackage");
+            Assert.Contains($"\"platform\": \"{platform}\"", File.ReadAllText(Path.Combine(folder, "DefaultPackage_v1.manifest")));
+            Assert.Equal(listed, Directory.GetFiles(folder, "*.bundle").Select(Path.GetFileName).Order());
+            Assert.True(File.Exists(Path.Combine(BuiltIn, platform, ContentSystemOptions.PublicKeyFileName)));
+        }
+    }
+
+    [Fact]
     public void The_built_in_copy_has_its_file_list_resource_and_the_public_key_but_never_the_private_key()
     {
         Assert.Equal(0, ContentBuilder.Program.Main(["keygen", "--out", KeyFile]));

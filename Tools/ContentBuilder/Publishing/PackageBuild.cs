@@ -6,7 +6,7 @@ namespace ContentBuilder.Publishing;
 
 /// <summary>
 /// Builds a package version from a plan: reads the sources, scrambles the flagged game-module files, publishes the
-/// version for every platform under {cdn}/{platform}/{appVersion}/, and writes the built-in copy when asked.
+/// version for every platform under {cdn}/{platform}/{appVersion}/, and writes the built-in copy (or one per platform) when asked.
 /// </summary>
 public sealed class PackageBuild(ManifestSigner signer, Func<byte[], byte[]>? scramble, TextWriter log)
 {
@@ -23,16 +23,33 @@ public sealed class PackageBuild(ManifestSigner signer, Func<byte[], byte[]>? sc
         }
         if (request.BuiltInDirectory is { } builtIn)
         {
-            var platform = request.BuiltInPlatform ?? plan.Platforms[0];
-            if (!plan.Platforms.Contains(platform, StringComparer.Ordinal))
-            {
-                throw new PlanException($"the built-in platform {platform} is not one of the plan's platforms");
-            }
             var resources = request.ResourcesDirectory ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(builtIn))!, "Resources");
-            BuiltInPublisher.Publish(builtIn, resources, Identity(plan, platform), assets, signer);
-            log.WriteLine($"wrote the built-in copy for {platform} in {builtIn} and its file list in {resources}");
+            if (request.BuiltInPerPlatform)
+            {
+                // Every platform's copy holds the same files (the bundles depend only on the assets), so the one
+                // file list resource fits them all.
+                foreach (var platform in plan.Platforms)
+                {
+                    PublishBuiltIn(plan, platform, assets, Path.Combine(builtIn, platform), resources);
+                }
+            }
+            else
+            {
+                var platform = request.BuiltInPlatform ?? plan.Platforms[0];
+                if (!plan.Platforms.Contains(platform, StringComparer.Ordinal))
+                {
+                    throw new PlanException($"the built-in platform {platform} is not one of the plan's platforms");
+                }
+                PublishBuiltIn(plan, platform, assets, builtIn, resources);
+            }
         }
         return published;
+    }
+
+    private void PublishBuiltIn(ContentPlan plan, string platform, IReadOnlyList<PublishedAsset> assets, string builtIn, string resources)
+    {
+        BuiltInPublisher.Publish(builtIn, resources, Identity(plan, platform), assets, signer);
+        log.WriteLine($"wrote the built-in copy for {platform} in {builtIn} and its file list in {resources}");
     }
 
     private static VersionIdentity Identity(ContentPlan plan, string platform) =>

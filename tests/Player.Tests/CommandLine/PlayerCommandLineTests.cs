@@ -84,6 +84,15 @@ public class PlayerCommandLineTests
         Assert.Equal(3, Parse("--screenshot", "a.png", "--screenshot-frame", "3").ScreenshotFrame);
     }
 
+    [Theory]
+    [InlineData("yes", true)]
+    [InlineData("no", false)]
+    public void A_headless_run_takes_the_answer_to_the_download_question(string answer, bool agrees)
+    {
+        Assert.Equal(agrees, Parse("--headless", "--download-answer", answer).DownloadAnswer);
+        Assert.Null(Parse("--headless").DownloadAnswer);
+    }
+
     [Fact]
     public void Headless_runs_take_limits()
     {
@@ -106,6 +115,10 @@ public class PlayerCommandLineTests
     [InlineData("--screenshot", "a.png", "--screenshot-frame", "0")]
     [InlineData("--screenshot", "a.png", "--screenshot-frame", "2", "--screenshot-on-log", "Ready")]
     [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--download-answer", "yes")]
+    [InlineData("--until-entered", "--scene", "demo")]
+    [InlineData("--until-entered", "--scene", "nowhere")]
+    [InlineData("--headless", "--download-answer", "maybe")]
     [InlineData("--no-such-option")]
     public void Bad_command_lines_are_refused(params string[] args)
     {

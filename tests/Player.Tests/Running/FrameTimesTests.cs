@@ -10,7 +10,7 @@ public class FrameTimesTests
     public async Task A_windowed_start_records_every_frame_with_its_phase_and_logs_the_loading_screen_once()
     {
         using var temp = new TempDirectory();
-        var (content, served) = await ShellContent.BuildAndServe(temp, builtInPlatform: "Windows");
+        var (content, served) = await ShellContent.BuildAndServe(temp);
         await using var server = served;
         var times = temp.File("frames.tsv");
 

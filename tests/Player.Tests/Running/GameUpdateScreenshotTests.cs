@@ -13,7 +13,7 @@ public class GameUpdateScreenshotTests
     public async Task After_the_update_the_game_screen_shows_the_oak_panelling_instead_of_the_shipped_wallpaper()
     {
         using var temp = new TempDirectory();
-        var (content, served) = await ShellContent.BuildAndServe(temp, builtInPlatform: "Windows", gameUpdate: true);
+        var (content, served) = await ShellContent.BuildAndServe(temp, gameUpdate: true);
         await using var server = served;
         var png = temp.File("updated.png");
 

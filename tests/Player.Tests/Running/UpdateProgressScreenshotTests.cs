@@ -50,7 +50,7 @@ public partial class UpdateProgressScreenshotTests
     public async Task During_the_download_the_bar_stands_for_the_bytes_received_within_the_download_phase()
     {
         using var temp = new TempDirectory();
-        var (content, served) = await ShellContent.BuildAndServe(temp, ExtraBytes, builtInPlatform: "Windows");
+        var (content, served) = await ShellContent.BuildAndServe(temp, ExtraBytes);
         await using var server = served;
         server.Faults.Add(FaultRule.Stall("*.bundle", BytesBeforeStall));
 
