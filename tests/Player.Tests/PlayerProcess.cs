@@ -37,6 +37,10 @@ internal static class PlayerProcess
     public static Outcome RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         RunOnce(null, environment, arguments);
 
+    /// <summary>One run with some environment variables changed, and <paramref name="whileRunning"/> as in <see cref="Run(Action{Process}?, string[])"/>.</summary>
+    public static Outcome RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, Action<Process> whileRunning,
+        params string[] arguments) => RunOnce(whileRunning, environment, arguments);
+
     private static Outcome RunOnce(Action<Process>? whileRunning, IReadOnlyDictionary<string, string?>? environment, string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")

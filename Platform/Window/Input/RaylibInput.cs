@@ -5,29 +5,85 @@ using Raylib_cs;
 namespace Platform.Window.Input;
 
 /// <summary>
-/// Mouse, touch and keys of the window. The window takes in its events when a frame is shown, so the state read in
-/// <see cref="Poll"/> is that of the events since the previous frame. A touch counts as the pointer while it lasts.
+/// Mouse, touch and keys of the window. The window takes in its events when a frame is shown, so what
+/// <see cref="Poll"/> reads is what happened since the previous frame. A touch counts as the pointer while it lasts.
+/// The window library records keys one by one but the pointer button only as its state at each frame, which loses a
+/// press and release that fall between two frames; the button's presses and releases therefore come from a
+/// <see cref="RawButtonCapture"/> where the display offers one, and from the per-frame state elsewhere.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
+    private readonly List<PointerEdge> _edges = [];
+    private readonly List<bool> _downs = [];
+    private readonly HashSet<KeyboardKey> _keys = [];
+    private RawButtonCapture? _capture;
+    private bool _captureTried;
+    private bool _disposed;
+
     public bool HasPointer { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
 
-    public bool PointerPressed { get; private set; }
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
-    public bool PointerReleased { get; private set; }
-
+    /// <summary>Reads the events since the last call. The window must be open.</summary>
     public void Poll()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_captureTried)
+        {
+            // Opened with the first frame rather than when this is made: the window must be up to take its display.
+            _captureTried = true;
+            _capture = RawButtonCapture.TryOpen();
+        }
         var touching = Raylib.GetTouchPointCount() > 0;
         PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         HasPointer = touching || Raylib.IsCursorOnScreen();
-        PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        ReadButton();
+        _keys.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _keys.Add((KeyboardKey)key);
+        }
     }
 
-    public bool WasKeyPressed(InputKey key) => Raylib.IsKeyPressed(ToRaylib(key));
+    public bool WasKeyPressed(InputKey key) => _keys.Contains(ToRaylib(key));
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _capture?.Dispose();
+        _capture = null;
+    }
+
+    private void ReadButton()
+    {
+        _edges.Clear();
+        if (_capture is null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                _edges.Add(new PointerEdge(true, PointerPosition));
+            }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                _edges.Add(new PointerEdge(false, PointerPosition));
+            }
+            return;
+        }
+        _downs.Clear();
+        _capture.Drain(_downs);
+        foreach (var down in _downs)
+        {
+            // The display reports presses anywhere on the screen: a press counts only with the pointer over the
+            // window, a release always, so that a press dragged off the window still ends. Raw events carry no
+            // place; a tap's press and release are where the pointer is now.
+            if (!down || HasPointer)
+            {
+                _edges.Add(new PointerEdge(down, PointerPosition));
+            }
+        }
+    }
 
     private static KeyboardKey ToRaylib(InputKey key) => key switch
     {
