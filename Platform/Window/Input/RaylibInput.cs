@@ -9,14 +9,15 @@ namespace Platform.Window.Input;
 /// <see cref="Poll"/> reads is what happened since the previous frame. A touch counts as the pointer while it lasts.
 /// The window library records keys one by one but the pointer button only as its state at each frame, which loses a
 /// press and release that fall between two frames; the button's presses and releases therefore come from a
-/// <see cref="RawButtonCapture"/> where the display offers one, and from the per-frame state elsewhere.
+/// <see cref="PointerEventCapture"/> where the display offers one, placed by <see cref="TapPlacement"/>, and from the
+/// per-frame state elsewhere.
 /// </summary>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly List<PointerEdge> _edges = [];
-    private readonly List<bool> _downs = [];
+    private readonly List<CapturedPointerEvent> _captured = [];
     private readonly HashSet<KeyboardKey> _keys = [];
-    private RawButtonCapture? _capture;
+    private PointerEventCapture? _capture;
     private bool _captureTried;
     private bool _disposed;
 
@@ -34,12 +35,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             // Opened with the first frame rather than when this is made: the window must be up to take its display.
             _captureTried = true;
-            _capture = RawButtonCapture.TryOpen();
+            _capture = PointerEventCapture.TryOpen();
+            (PointerPosition, HasPointer) = (Raylib.GetMousePosition(), Raylib.IsCursorOnScreen());
         }
+        var previous = (PointerPosition, HasPointer);
         var touching = Raylib.GetTouchPointCount() > 0;
         PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         HasPointer = touching || Raylib.IsCursorOnScreen();
-        ReadButton();
+        ReadButton(previous);
         _keys.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -56,7 +59,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _capture = null;
     }
 
-    private void ReadButton()
+    private void ReadButton((Vector2 Position, bool Over) previous)
     {
         _edges.Clear();
         if (_capture is null)
@@ -71,18 +74,10 @@ public sealed class RaylibInput : IInputSource, IDisposable
             }
             return;
         }
-        _downs.Clear();
-        _capture.Drain(_downs);
-        foreach (var down in _downs)
-        {
-            // The display reports presses anywhere on the screen: a press counts only with the pointer over the
-            // window, a release always, so that a press dragged off the window still ends. Raw events carry no
-            // place; a tap's press and release are where the pointer is now.
-            if (!down || HasPointer)
-            {
-                _edges.Add(new PointerEdge(down, PointerPosition));
-            }
-        }
+        _captured.Clear();
+        _capture.Drain(_captured);
+        // Without the moves, where the pointer is now is the best guess for every press.
+        TapPlacement.Place(_captured, _capture.TracksMoves ? previous : (PointerPosition, HasPointer), PointerPosition, _edges);
     }
 
     private static KeyboardKey ToRaylib(InputKey key) => key switch
