@@ -1,22 +1,26 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using Raylib_cs;
 
 namespace Player.Tests;
 
 /// <summary>
-/// A virtual X display of a test's own, so that pointer input sent to it reaches its one window and never a window of
-/// a test running beside it. xdotool sends that input.
+/// A virtual X display of a test's own, as large as the player's window, so that input sent to it reaches its one
+/// window and never a window of a test running beside it, and so that its whole screen is the window's picture at
+/// any moment (the server keeps its screen in a file). xdotool sends the input.
 /// </summary>
-internal sealed class PrivateDisplay : IDisposable
+internal sealed unsafe class PrivateDisplay : IDisposable
 {
     private static readonly TimeSpan ToolLimit = TimeSpan.FromSeconds(30);
 
     private readonly Process _server;
+    private readonly DirectoryInfo _screenFolder = Directory.CreateTempSubdirectory("tovik-display-");
 
     public PrivateDisplay()
     {
         // The server picks a free display number and writes it once it accepts connections.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "720x1080x24", "-nolisten", "tcp" })
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "540x960x24", "-nolisten", "tcp", "-fbdir", _screenFolder.FullName })
         {
             start.ArgumentList.Add(argument);
         }
@@ -55,6 +59,58 @@ internal sealed class PrivateDisplay : IDisposable
         Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', arguments)}: exit code {tool.ExitCode}\n{output.Result}{errors.Result}");
     }
 
+    /// <summary>Writes what the screen shows now as a PNG and reads it back.</summary>
+    public Screenshot Picture(string png)
+    {
+        // The screen file is an X window dump: a header of big-endian 32-bit fields, a colour map, then the rows of
+        // pixels, here 32 bits each with blue in the lowest byte.
+        var dump = File.ReadAllBytes(Path.Combine(_screenFolder.FullName, "Xvfb_screen0"));
+        uint Field(int index) => BinaryPrimitives.ReadUInt32BigEndian(dump.AsSpan(index * 4));
+        var (headerSize, width, height, bitsPerPixel, bytesPerLine, colours) = (Field(0), (int)Field(4), (int)Field(5), Field(11), (int)Field(12), Field(19));
+        Assert.True(bitsPerPixel == 32 && Field(7) == 0, $"unexpected screen format: {bitsPerPixel} bits per pixel, byte order {Field(7)}");
+        var pixels = (int)(headerSize + colours * 12);
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var from = pixels + y * bytesPerLine + x * 4;
+                var to = (y * width + x) * 4;
+                (rgba[to], rgba[to + 1], rgba[to + 2], rgba[to + 3]) = (dump[from + 2], dump[from + 1], dump[from], 255);
+            }
+        }
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Assert.True(Raylib.ExportImage(image, png), $"{png} could not be written");
+        }
+        return new Screenshot(png);
+    }
+
+    /// <summary>
+    /// The screen's picture as soon as <paramref name="shows"/> holds for it, looked at every tenth of a second, or
+    /// null when it never does within <paramref name="limitSeconds"/>, a bound for a run that went wrong; the last
+    /// picture then stays as artifacts/screenshots/failed-(its name).
+    /// </summary>
+    public Screenshot? PictureWhen(string png, Func<Screenshot, bool> shows, int limitSeconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var picture = Picture(png);
+            if (shows(picture))
+            {
+                return picture;
+            }
+            if (watch.Elapsed.TotalSeconds >= limitSeconds)
+            {
+                ScreenshotArtefacts.Keep(png, "failed-");
+                return null;
+            }
+            Thread.Sleep(100);
+        }
+    }
+
     public void Dispose()
     {
         if (!_server.HasExited)
@@ -63,5 +119,6 @@ internal sealed class PrivateDisplay : IDisposable
             _server.WaitForExit(5_000);
         }
         _server.Dispose();
+        _screenFolder.Delete(recursive: true);
     }
 }

@@ -26,12 +26,12 @@ public class QuickTapTests
         // The run limit only ends a run whose tap was lost.
         var run = PlayerProcess.RunWithEnvironment(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, process =>
             {
-                if (ReadUntil(process, seen, CheckFailed))
+                if (PlayerProcess.ReadUntil(process, seen, CheckFailed))
                 {
                     checks++;
                     display.XdoTool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(), "--name", ".", "mousemove", "--window", "%1", "--sync", "270", "500",
                         "mousedown", "1", "mouseup", "1");
-                    if (ReadUntil(process, seen, CheckFailed))
+                    if (PlayerProcess.ReadUntil(process, seen, CheckFailed))
                     {
                         checks++;
                     }
@@ -44,19 +44,5 @@ public class QuickTapTests
         var log = seen + run.Output + run.Errors;
         Assert.True(checks == 2, $"{checks} update checks failed, two expected (the second after the tap):\n{log}");
         Assert.True(run.ExitCode == 0, log);
-    }
-
-    // Reads the player's output line by line until one contains the text (true) or the output ends (false).
-    private static bool ReadUntil(Process process, StringBuilder seen, string text)
-    {
-        while (process.StandardOutput.ReadLine() is { } line)
-        {
-            seen.AppendLine(line);
-            if (line.Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }
