@@ -19,6 +19,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly HashSet<KeyboardKey> _keys = [];
     private PointerEventCapture? _capture;
     private bool _captureTried;
+    private int _polls;
     private bool _disposed;
 
     public bool HasPointer { get; private set; }
@@ -31,18 +32,18 @@ public sealed class RaylibInput : IInputSource, IDisposable
     public void Poll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_captureTried)
-        {
-            // Opened with the first frame rather than when this is made: the window must be up to take its display.
-            _captureTried = true;
-            _capture = PointerEventCapture.TryOpen();
-            (PointerPosition, HasPointer) = (Raylib.GetMousePosition(), Raylib.IsCursorOnScreen());
-        }
         var previous = (PointerPosition, HasPointer);
         var touching = Raylib.GetTouchPointCount() > 0;
         PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         HasPointer = touching || Raylib.IsCursorOnScreen();
         ReadButton(previous);
+        if (!_captureTried && _polls++ == 1)
+        {
+            // Opened in the second frame: the window must be up to find it, nothing can be tapped before the first
+            // picture shows, and the first frame stays as quick as it was (opening costs a few milliseconds).
+            _captureTried = true;
+            _capture = PointerEventCapture.TryOpen();
+        }
         _keys.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
