@@ -120,7 +120,7 @@ public sealed class PlayerRun(PlayerOptions options)
         try
         {
             UiSystem.Install(loop, front?.Surface, front?.Input);
-            DebugConsolePanel.Create(world, consoleLog, front?.Input);
+            DebugConsolePanel.Create(world, consoleLog, front?.Input, front?.Surface);
             if (front is not null)
             {
                 front.Surface.Presented += path => shot ??= path;

@@ -51,6 +51,7 @@ public sealed class WindowFrontEnd : IDisposable
 
     public void Dispose()
     {
+        Input.Dispose();
         Surface.Dispose();
         Fonts.Dispose();
         Window.Dispose();

@@ -124,6 +124,76 @@ public sealed class DebugConsolePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_long_entry_wraps_onto_the_rows_below_it_with_every_character_kept()
+    {
+        // The test surface measures half the font size per character: rows of 1040 units at 26 hold 80 characters.
+        _panel.Surface = _surface;
+        var call = "callStatic com.vodadevezi.sdk.SdkBridge.login {\"channel\":\"guest\",\"deviceId\":\"" + new string('7', 90) + "\"} to the simulated SDK";
+        EngineLog.Info("before");
+        EngineLog.Info(call);
+        EngineLog.Warning("after");
+        _panel.Open();
+        _host.Step();
+
+        var rows = RowsDrawn();
+        var first = rows.IndexOf("[Info] before");
+        Assert.True(first >= 0, string.Join("\n", rows));
+        var wrapped = rows[(first + 1)..rows.IndexOf("[Warning] after")];
+        Assert.True(wrapped.Count >= 3, string.Join("\n", wrapped));
+        Assert.All(wrapped, row => Assert.True(row.Length <= 80, $"{row.Length} characters: {row}"));
+        Assert.Equal(("[Info] " + call).Replace(" ", ""), string.Concat(wrapped).Replace(" ", ""));
+    }
+
+    [Fact]
+    public void Scrolling_goes_by_rows_through_a_wrapped_entry()
+    {
+        // 48 one-row entries and one of two rows: one row more than the page's 49.
+        _panel.Surface = _surface;
+        for (var i = 0; i < 48; i++)
+        {
+            EngineLog.Info("entry " + i);
+        }
+        EngineLog.Info(new string('x', 150));
+        _panel.Open();
+        _host.Step();
+        var rows = RowsDrawn();
+        Assert.Equal(("[Info] entry 1", new string('x', 77)), (rows[0], rows[^1]));
+
+        _input.PressKey(InputKey.Up);
+        _host.Step();
+        rows = RowsDrawn();
+        Assert.Equal(("[Info] entry 0", "[Info] " + new string('x', 73)), (rows[0], rows[^1]));
+    }
+
+    [Fact]
+    public void An_option_press_says_on_the_page_that_it_ran_how_often_and_what_it_logged()
+    {
+        var options = new OptionsFixture();
+        using var added = ConsoleOptions.Add(options);
+        using var logging = ConsoleOptions.Add(new LoggingOptionsFixture());
+        _panel.Open();
+        _panel.ShowOptions();
+        _host.Step();
+
+        Tap(ButtonLabelled("打开GM工具"));
+        Assert.Contains("\"打开GM工具\" ran (press 1); it wrote nothing to the log", TextsDrawn().Keys);
+
+        Tap(ButtonLabelled("Gift"));
+        Tap(ButtonLabelled("Gift"));
+        Assert.Contains("\"Gift\" ran (press 2):\n[Info] GM gift of 100 diamonds, now 300", TextsDrawn().Keys);
+
+        Tap(ButtonLabelled("Crash"));
+        Assert.Equal(DebugConsolePanel.LevelColor(LogLevel.Error), TextsDrawn()["\"Crash\" failed: boom"]);
+
+        // The page is read afresh when it opens again; what ran last stays.
+        _panel.ShowLog();
+        _panel.ShowOptions();
+        _host.Step();
+        Assert.Contains("\"Crash\" failed: boom", TextsDrawn().Keys);
+        Assert.Equal(["OpenGM"], options.Pressed);
+    }
+
+    [Fact]
     public void A_failing_option_is_logged_and_the_console_goes_on()
     {
         using var added = ConsoleOptions.Add(new OptionsFixture());
@@ -164,6 +234,11 @@ public sealed class DebugConsolePanelTests : IDisposable
     private Button ButtonLabelled(string label) =>
         _panel.Owner.GetComponentsInTree<Button>()
             .Single(b => b.Owner.GetComponentsInTree<Text>().Any(t => t.Value == label));
+
+    // The log page's rows with text, top to bottom.
+    private List<string> RowsDrawn() => _surface.Commands
+        .Where(c => c.Kind == DrawCommandKind.Text && c.Text is { Length: > 0 } && c.Style.FontSize == 13)
+        .Select(c => c.Text!).ToList();
 
     private Dictionary<string, Color> TextsDrawn()
     {

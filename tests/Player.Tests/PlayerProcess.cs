@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Platform.Window.Hosting;
 
 namespace Player.Tests;
@@ -36,6 +37,27 @@ internal static class PlayerProcess
     /// <summary>One run with some environment variables changed (null removes one), never started again.</summary>
     public static Outcome RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         RunOnce(null, environment, arguments);
+
+    /// <summary>One run with some environment variables changed, and <paramref name="whileRunning"/> as in <see cref="Run(Action{Process}?, string[])"/>.</summary>
+    public static Outcome RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, Action<Process> whileRunning,
+        params string[] arguments) => RunOnce(whileRunning, environment, arguments);
+
+    /// <summary>
+    /// Reads a running player's output line by line into <paramref name="seen"/> until a line contains
+    /// <paramref name="text"/> (true) or the output ends (false). For the callback of a run.
+    /// </summary>
+    public static bool ReadUntil(Process process, StringBuilder seen, string text)
+    {
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            seen.AppendLine(line);
+            if (line.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>One run of the player at <paramref name="playerDll"/> in place of the one built beside the tests.</summary>
     public static Outcome RunPlayerAt(string playerDll, IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>

@@ -11,10 +11,11 @@ namespace Platform.DebugConsole.Panel;
 
 /// <summary>
 /// The in-window debug console: F1 or the backquote key opens and closes it (Escape closes it). It has two pages:
-/// the log, newest entries at the bottom with each level in its own colour (Up, Down, Page Up and Page Down
-/// scroll), and the options, one button per public operation of the registered options objects
-/// (<see cref="ConsoleOptions"/>), grouped under their category. It lives on its own canvas above every other
-/// and survives scene changes.
+/// the log, newest entries at the bottom with each level in its own colour, an entry longer than a row wrapped onto
+/// the rows below it (Up, Down, Page Up and Page Down scroll by rows), and the options, one button per public
+/// operation of the registered options objects (<see cref="ConsoleOptions"/>), grouped under their category, with a
+/// line below them that says which option ran last, how often, and what it wrote to the log (or that it failed).
+/// It lives on its own canvas above every other and survives scene changes.
 /// </summary>
 public sealed class DebugConsolePanel : Component
 {
@@ -25,6 +26,12 @@ public sealed class DebugConsolePanel : Component
     private const float TabHeight = 110;
     private const float LineHeight = 36;
     private const int LineCount = (int)((Height - TabHeight - 40) / LineHeight);
+    private const float LineFontSize = 26;
+    private const float RowWidth = Width - 40;
+    // Of the entries an option wrote, the status line shows this many.
+    private const int StatusEntries = 3;
+
+    private static readonly Color RanColor = new(0.55f, 0.95f, 0.55f);
 
     private readonly Text[] _lines = new Text[LineCount];
     // Built on first opening: most runs never open the console.
@@ -33,10 +40,20 @@ public sealed class DebugConsolePanel : Component
     private SceneObject _optionsPage = null!;
     private Image _logTab = null!;
     private Image _optionsTab = null!;
+    private Text? _statusLabel;
+    private readonly List<(string Text, LogLevel Level)> _rows = [];
+    private readonly List<string> _entryRows = [];
+    private readonly Dictionary<string, int> _optionRuns = [];
     private long _shownWritten = -1;
     private int _shownScroll = -1;
+    private float _shownScale = -1;
+    private string _status = "";
+    private Color _statusColor = RanColor;
 
     public IInputSource? Input { get; set; }
+
+    /// <summary>What the console is drawn on, which measures its text for wrapping; without one, nothing wraps.</summary>
+    public IDrawSurface? Surface { get; set; }
 
     public ConsoleLogBuffer Log { get; private set; } = null!;
 
@@ -44,11 +61,17 @@ public sealed class DebugConsolePanel : Component
 
     public bool ShowsOptions => IsOpen && _optionsPage.ActiveSelf;
 
-    /// <summary>Lines scrolled up from the newest entry.</summary>
+    /// <summary>Rows scrolled up from the newest entry's last row.</summary>
     public int Scroll { get; private set; }
 
-    /// <summary>Builds the console in <paramref name="world"/>, closed; it reads keys from <paramref name="input"/>.</summary>
-    public static DebugConsolePanel Create(World world, ConsoleLogBuffer log, IInputSource? input)
+    /// <summary>What the options page says about the option pressed last; empty before the first press.</summary>
+    public string Status => _status;
+
+    /// <summary>
+    /// Builds the console in <paramref name="world"/>, closed; it reads keys from <paramref name="input"/> and
+    /// measures its text on <paramref name="surface"/>.
+    /// </summary>
+    public static DebugConsolePanel Create(World world, ConsoleLogBuffer log, IInputSource? input, IDrawSurface? surface = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(log);
@@ -61,6 +84,7 @@ public sealed class DebugConsolePanel : Component
         var panel = root.AddComponent<DebugConsolePanel>();
         panel.Log = log;
         panel.Input = input;
+        panel.Surface = surface;
         return panel;
     }
 
@@ -173,7 +197,7 @@ public sealed class DebugConsolePanel : Component
         for (var i = 0; i < LineCount; i++)
         {
             var line = ConsoleWidgets.Placed("Line" + i, _logPage, new Vector2(0, i * LineHeight), new Vector2(Width - 40, LineHeight));
-            _lines[i] = ConsoleWidgets.Label(line, "", 26, Color.White);
+            _lines[i] = ConsoleWidgets.Label(line, "", LineFontSize, Color.White);
         }
         _optionsPage = ConsoleWidgets.Filling("OptionsPage", _window, 20, TabHeight + 10, 20, 10);
     }
@@ -181,23 +205,35 @@ public sealed class DebugConsolePanel : Component
     private void RefreshLog()
     {
         var written = Log.Written;
-        if (written == _shownWritten && Scroll == _shownScroll)
+        var scale = Owner.GetComponent<Canvas>()?.Scale ?? 1;
+        if (written == _shownWritten && Scroll == _shownScroll && scale == _shownScale)
         {
             return;
         }
         var entries = Log.Snapshot();
-        Scroll = Math.Min(Scroll, Math.Max(0, entries.Length - LineCount));
-        var last = entries.Length - Scroll;
-        var first = Math.Max(0, last - LineCount);
+        // Rows from the newest backwards, only as many as the page and the scroll need.
+        _rows.Clear();
+        var needed = Scroll + LineCount;
+        for (var at = entries.Length - 1; at >= 0 && _rows.Count < needed; at--)
+        {
+            var entry = entries[at];
+            _entryRows.Clear();
+            BreakRows($"[{entry.Level}] {FirstLine(entry.Text)}", scale, _entryRows);
+            for (var i = _entryRows.Count - 1; i >= 0; i--)
+            {
+                _rows.Add((_entryRows[i], entry.Level));
+            }
+        }
+        Scroll = Math.Min(Scroll, Math.Max(0, _rows.Count - LineCount));
+        var shown = Math.Min(LineCount, _rows.Count - Scroll);
         for (var i = 0; i < LineCount; i++)
         {
-            var at = first + i;
             var text = _lines[i];
-            if (at < last)
+            if (i < shown)
             {
-                var entry = entries[at];
-                text.Value = $"[{entry.Level}] {FirstLine(entry.Text)}";
-                text.Color = LevelColor(entry.Level);
+                var (row, level) = _rows[Scroll + shown - 1 - i];
+                text.Value = row;
+                text.Color = LevelColor(level);
             }
             else
             {
@@ -206,6 +242,18 @@ public sealed class DebugConsolePanel : Component
         }
         _shownWritten = written;
         _shownScroll = Scroll;
+        _shownScale = scale;
+    }
+
+    private void BreakRows(string line, float scale, List<string> rows)
+    {
+        if (Surface is not { } surface)
+        {
+            rows.Add(line);
+            return;
+        }
+        var fontSize = LineFontSize * scale;
+        ConsoleLineBreaker.Break(line, RowWidth * scale, piece => surface.MeasureText(piece, fontSize).X, rows);
     }
 
     private void BuildOptions()
@@ -227,7 +275,7 @@ public sealed class DebugConsolePanel : Component
             {
                 var obj = ConsoleWidgets.Placed("Option " + option.Label, _optionsPage,
                     new Vector2(column * (buttonWidth + 20), y), new Vector2(buttonWidth, buttonHeight));
-                ConsoleWidgets.Button(obj, option.Label, option.Press);
+                ConsoleWidgets.Button(obj, option.Label, () => RunOption(option));
                 column = 1 - column;
                 if (column == 0)
                 {
@@ -239,6 +287,54 @@ public sealed class DebugConsolePanel : Component
                 y += buttonHeight + 20;
             }
             y += 20;
+        }
+        var status = ConsoleWidgets.Placed("Status", _optionsPage, new Vector2(0, y), new Vector2(RowWidth, 300));
+        _statusLabel = ConsoleWidgets.Label(status, _status, 30, _statusColor);
+        _statusLabel.Wrap = true;
+    }
+
+    // Runs an option and says on the page that it ran, with what it wrote to the log, so that a press shows even
+    // when its effect lies under the console or nowhere to be seen.
+    private void RunOption(ConsoleOption option)
+    {
+        var before = Log.Written;
+        try
+        {
+            option.Press();
+        }
+        catch (Exception error)
+        {
+            EngineLog.Exception(error);
+            ShowStatus($"\"{option.Label}\" failed: {FirstLine(error.Message)}", LevelColor(LogLevel.Error));
+            return;
+        }
+        var runs = _optionRuns[option.Label] = _optionRuns.GetValueOrDefault(option.Label) + 1;
+        var status = $"\"{option.Label}\" ran (press {runs})";
+        var wrote = (int)Math.Min(Log.Written - before, StatusEntries);
+        if (wrote == 0)
+        {
+            status += "; it wrote nothing to the log";
+        }
+        else
+        {
+            var entries = Log.Snapshot();
+            status += ":";
+            foreach (var entry in entries[Math.Max(0, entries.Length - wrote)..])
+            {
+                status += $"\n[{entry.Level}] {FirstLine(entry.Text)}";
+            }
+        }
+        ShowStatus(status, RanColor);
+    }
+
+    private void ShowStatus(string text, Color color)
+    {
+        _status = text;
+        _statusColor = color;
+        if (_statusLabel is not null)
+        {
+            _statusLabel.Value = text;
+            _statusLabel.Color = color;
         }
     }
 

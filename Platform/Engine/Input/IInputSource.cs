@@ -16,12 +16,12 @@ public interface IInputSource
 
     Vector2 PointerPosition { get; }
 
-    /// <summary>The pointer went down in this frame.</summary>
-    bool PointerPressed { get; }
+    /// <summary>
+    /// Every down and up of the pointer since the last poll, oldest first. A quick tap between two frames is a down
+    /// and an up here, so none is lost however short it was.
+    /// </summary>
+    IReadOnlyList<PointerEdge> PointerEdges { get; }
 
-    /// <summary>The pointer went up in this frame (a press and a release may fall into one frame).</summary>
-    bool PointerReleased { get; }
-
-    /// <summary>The key went down in this frame.</summary>
+    /// <summary>The key went down since the last poll (also when it is already up again).</summary>
     bool WasKeyPressed(InputKey key);
 }

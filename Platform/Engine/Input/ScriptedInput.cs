@@ -7,17 +7,15 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<InputKey> _queuedKeys = [];
     private readonly HashSet<InputKey> _keys = [];
+    private readonly List<PointerEdge> _queuedEdges = [];
+    private readonly List<PointerEdge> _edges = [];
     private Vector2? _queuedMove;
-    private bool _queuedPress;
-    private bool _queuedRelease;
 
     public bool HasPointer { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
 
-    public bool PointerPressed { get; private set; }
-
-    public bool PointerReleased { get; private set; }
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     /// <summary>Moves the pointer without pressing.</summary>
     public void MoveTo(Vector2 position) => _queuedMove = position;
@@ -26,11 +24,11 @@ public sealed class ScriptedInput : IInputSource
     public void PressAt(Vector2 position)
     {
         _queuedMove = position;
-        _queuedPress = true;
+        _queuedEdges.Add(new PointerEdge(true, position));
     }
 
-    /// <summary>Pointer up where it is.</summary>
-    public void Release() => _queuedRelease = true;
+    /// <summary>Pointer up where it is (where the last queued move or press put it).</summary>
+    public void Release() => _queuedEdges.Add(new PointerEdge(false, _queuedMove ?? PointerPosition));
 
     /// <summary>Down and up at <paramref name="position"/> within one frame.</summary>
     public void TapAt(Vector2 position)
@@ -50,10 +48,10 @@ public sealed class ScriptedInput : IInputSource
             PointerPosition = position;
             HasPointer = true;
         }
-        PointerPressed = _queuedPress;
-        PointerReleased = _queuedRelease;
+        _edges.Clear();
+        _edges.AddRange(_queuedEdges);
+        _queuedEdges.Clear();
         _queuedMove = null;
-        _queuedPress = _queuedRelease = false;
         _keys.Clear();
         _keys.UnionWith(_queuedKeys);
         _queuedKeys.Clear();

@@ -8,9 +8,9 @@ namespace Platform.Engine.Ui;
 
 /// <summary>
 /// Lays out, hit-tests and draws the canvases of a world. <see cref="Install"/> hooks it into a frame loop: in the
-/// input stage it polls the input source, lays out every canvas and delivers pointer presses to the topmost widget
-/// under the pointer (a button on it or on its nearest ancestor gets the press when the pointer goes up over it
-/// again); in the drawing stage it draws the canvases in sort order, each tree depth first (children over parents,
+/// input stage it polls the input source, lays out every canvas and delivers each pointer down and up since the last
+/// frame, in order, to the topmost widget under it (a button on it or on its nearest ancestor gets the press when the
+/// pointer goes up over it again); in the drawing stage it draws the canvases in sort order, each tree depth first (children over parents,
 /// later siblings over earlier ones), and presents. Objects that are inactive, and disabled widgets, are skipped.
 /// </summary>
 public sealed class UiSystem : IFrameRenderer
@@ -145,17 +145,27 @@ public sealed class UiSystem : IFrameRenderer
                 over.IsHovered = true;
             }
         }
-        if (input.PointerPressed)
+        // Each down and up in the order they happened, each at its own place, so that taps shorter than a frame
+        // (or several in one frame) all count.
+        var edges = input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
         {
-            SetPressed(over);
-        }
-        if (input.PointerReleased)
-        {
+            var edge = edges[i];
+            if (edge.IsDown)
+            {
+                SetPressed(ButtonAt(edge.Position));
+                continue;
+            }
             var pressed = _pressed;
             SetPressed(null);
-            if (pressed is not null && ReferenceEquals(pressed, over))
+            if (pressed is not null && ReferenceEquals(pressed, ButtonAt(edge.Position)))
             {
                 pressed.Press();
+                if (i + 1 < edges.Count)
+                {
+                    // The press may have opened or closed something; the next tap meets the screen as it is now.
+                    Layout();
+                }
             }
         }
     }

@@ -4,13 +4,23 @@ namespace Embed.Tests.UI;
 
 public sealed class PercentLabelTests
 {
-    // The cultures where .NET's culture data places the sign as the loading screen's examples show.
     [Theory]
     [InlineData("zh-CN", 0.3f, null, "30%")]
     [InlineData("ja-JP", 0.3f, null, "30%")]
     [InlineData("en-GB", 0.3f, null, "30%")]
     [InlineData("de-DE", 0.3f, null, "30 %")]
     [InlineData("tr-TR", 0.3f, null, "%30")]
+    [InlineData("en-US", 0.3f, null, "30 %")]
+    [InlineData("ko-KR", 0.3f, null, "30 %")]
+    [InlineData("zh-CN", 0.15f, null, "15%")]
+    [InlineData("en-US", 0.15f, null, "15 %")]
+    [InlineData("ko-KR", 0.15f, null, "15 %")]
+    [InlineData("en-US", 1f, null, "100 %")]
+    [InlineData("ko-KR", 1f, null, "100 %")]
+    [InlineData("en-US", 0.45f, "T", "T (45 %)")]
+    // Cultures near the two with a space keep their own data.
+    [InlineData("en-GB", 0.15f, null, "15%")]
+    [InlineData("en", 0.15f, null, "15%")]
     [InlineData("zh-CN", 0.45f, "T", "T (45%)")]
     [InlineData("de-DE", 0.3f, "T", "T (30 %)")]
     [InlineData("zh-CN", 1f, "", "100%")]

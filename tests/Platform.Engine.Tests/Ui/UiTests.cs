@@ -141,6 +141,32 @@ public class UiTests
     }
 
     [Fact]
+    public void Every_tap_between_two_frames_counts_and_meets_the_screen_that_the_taps_before_it_left()
+    {
+        using var host = new HeadlessHost();
+        var input = new ScriptedInput();
+        host.InstallUi(new RecordingSurface(1080, 1920), input);
+        var canvas = NewCanvas();
+        var presses = new List<string>();
+        var open = MakeButton(canvas, "Open", new ScreenRect(0, 0, 500, 500), presses);
+        var cover = MakeButton(canvas, "Cover", new ScreenRect(0, 0, 1080, 1920), presses);
+        cover.Owner.SetActive(false);
+        open.AddPressListener(() => cover.Owner.SetActive(true));
+        host.Step();
+
+        // Two taps and a press without its release, all before one frame: the first opens the cover, which then
+        // takes the second and holds the last press.
+        input.TapAt(new Vector2(100, 100));
+        input.TapAt(new Vector2(100, 100));
+        input.PressAt(new Vector2(100, 100));
+        host.Step();
+
+        Assert.Equal(["Open", "Cover"], presses);
+        Assert.True(cover.IsPressed);
+        Assert.False(open.IsPressed);
+    }
+
+    [Fact]
     public void Press_listeners_can_be_added_removed_and_replaced_and_an_error_is_logged()
     {
         using var host = new HeadlessHost();
