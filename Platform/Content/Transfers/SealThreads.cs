@@ -38,7 +38,7 @@ internal sealed class SealThreads(int maxThreads)
         {
             if (_threads == 0)
             {
-                _ended.TrySetResult();
+                End();
             }
         }
         return _ended.Task;
@@ -55,8 +55,14 @@ internal sealed class SealThreads(int maxThreads)
         {
             if (--_threads == 0)
             {
-                _ended.TrySetResult();
+                End();
             }
         }
+    }
+
+    private void End()
+    {
+        _work.Dispose();
+        _ended.TrySetResult();
     }
 }
