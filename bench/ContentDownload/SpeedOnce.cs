@@ -6,6 +6,9 @@ public static class SpeedOnce
     public const string Downloader = "downloader";
     public const string Bare = "bare";
 
+    /// <summary>The bare loop that also writes each file to a temporary file, flushes it to the disk and renames it.</summary>
+    public const string BareWriting = "bare-writing";
+
     /// <summary>The downloader once untimed, then timed into another fresh cache: its speed once its code is compiled.</summary>
     public const string DownloaderWarm = "downloader-warm";
 
@@ -15,7 +18,8 @@ public static class SpeedOnce
         {
             Downloader => MeasureDownloader(package, cdn),
             DownloaderWarm => MeasureDownloaderWarm(package, cdn),
-            Bare => MeasureBare(package, cdn),
+            Bare => MeasureBare(package, cdn, writing: false),
+            BareWriting => MeasureBare(package, cdn, writing: true),
             _ => throw new ArgumentException($"unknown mode {mode}"),
         };
         Console.WriteLine(measurement.ToLine());
@@ -51,13 +55,25 @@ public static class SpeedOnce
         }
     }
 
-    private static SpeedMeasurement MeasureBare(SyntheticPackage package, string cdn)
+    private static SpeedMeasurement MeasureBare(SyntheticPackage package, string cdn, bool writing)
     {
         var files = package.Downloaded
             .Select(b => ($"{cdn}/{SyntheticPackage.Platform}/{SyntheticPackage.AppVersion}/{b.Name}", b))
             .ToArray();
-        var stretch = MeasuredStretch.Start();
-        var bytes = BareDownloadLoop.RunAsync(files, 10).GetAwaiter().GetResult();
-        return stretch.Stop(bytes, 0);
+        // A fresh folder beside the downloader's caches (the same file system), removed after the timed stretch.
+        var folder = writing ? Directory.CreateTempSubdirectory("tovik-speed-bare-").FullName : null;
+        try
+        {
+            var stretch = MeasuredStretch.Start();
+            var bytes = BareDownloadLoop.RunAsync(files, 10, folder).GetAwaiter().GetResult();
+            return stretch.Stop(bytes, 0);
+        }
+        finally
+        {
+            if (folder is not null)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 }

@@ -4,8 +4,9 @@ using CdnServer.Nginx;
 namespace ContentDownload;
 
 /// <summary>
-/// The download benchmark: the player's downloader against a bare loop of 10 parallel HttpClient downloads (and
-/// aria2c -j10, when it is installed), on 200 files of 1 MiB and 20 files of 20 MiB served by nginx on 127.0.0.1.
+/// The download benchmark: the player's downloader against a bare loop of 10 parallel HttpClient downloads, once
+/// writing nothing and once writing, flushing and renaming every file as the downloader must (and aria2c -j10, when it
+/// is installed), on 200 files of 1 MiB and 20 files of 20 MiB served by nginx on 127.0.0.1.
 /// Every measurement runs in a fresh process, under each of the JIT settings, since short-lived processes keep their
 /// hashing loops on unoptimised code unless told otherwise.
 /// </summary>
@@ -38,26 +39,31 @@ public static class SpeedRun
         try
         {
             Console.WriteLine($"nginx {executable} at {nginx.BaseUrl}, {runs} runs each, median shown; peak growth is the largest of the runs");
-            Console.WriteLine($"{"jit",-24} {"set",-9} {"bare MiB/s",11} {"downloader",11} {"ratio",6} {"warm",6} {"ratio",6} {"peak growth (dl / bare)",24}");
+            Console.WriteLine("  bare: the loop that writes nothing; writing: the same loop writing each file to a temporary file, flushed to");
+            Console.WriteLine("  the disk and renamed, as the downloader must; ratios are the downloader's speed over the yardstick's");
+            Console.WriteLine($"{"jit",-24} {"set",-9} {"bare",6} {"writing",8} {"downloader",11} {"/bare",6} {"/writing",9} {"warm",6} {"/writing",9} {"peak growth (dl / writing / bare)",34}");
             Console.WriteLine("  and below each line, medians of: processor time (kernel part), methods compiled and compile time during the");
             Console.WriteLine("  timed download, and for the downloader the first reported byte and the tail from the last byte to the end");
-            var bareByDefault = new double?[Sets.Length];
+            var byDefault = new Dictionary<string, double>?[Sets.Length];
             foreach (var (jit, environment) in quick ? JitSettings[..1] : JitSettings)
             {
                 for (var i = 0; i < Sets.Length; i++)
                 {
                     var cdn = new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString();
-                    var (bare, downloader, warm) = Measure(packages[i], cdn, environment, runs);
-                    var (b, d, w) = (Median(bare), Median(downloader), Median(warm));
-                    Console.WriteLine($"{jit,-24} {Sets[i].Name,-9} {b,11:F0} {d,11:F0} {d / b,6:F2} {w,6:F0} {w / b,6:F2} " +
-                        $"{downloader.Max(m => m.PeakGrowth) / (double)MiB,14:F1} / {bare.Max(m => m.PeakGrowth) / (double)MiB,5:F1} MiB");
-                    Console.WriteLine($"  bare {Costs(bare)}; downloader {Costs(downloader)}; warm {Costs(warm)}");
-                    bareByDefault[i] ??= b;
+                    var measured = Measure(packages[i], cdn, environment, runs);
+                    var (bare, writing, downloader, warm) = (measured[SpeedOnce.Bare], measured[SpeedOnce.BareWriting],
+                        measured[SpeedOnce.Downloader], measured[SpeedOnce.DownloaderWarm]);
+                    var (b, bw, d, w) = (Median(bare), Median(writing), Median(downloader), Median(warm));
+                    Console.WriteLine($"{jit,-24} {Sets[i].Name,-9} {b,6:F0} {bw,8:F0} {d,11:F0} {d / b,6:F2} {d / bw,9:F2} {w,6:F0} {w / bw,9:F2} " +
+                        $"{Peak(downloader),15:F1} / {Peak(writing),5:F1} / {Peak(bare),5:F1} MiB");
+                    Console.WriteLine($"  bare {Costs(bare)}; writing {Costs(writing)}");
+                    Console.WriteLine($"  downloader {Costs(downloader)}; warm {Costs(warm)}");
+                    byDefault[i] ??= new() { ["the bare loop"] = b, ["the writing bare loop"] = bw, ["the downloader"] = d };
                 }
             }
             for (var i = 0; i < Sets.Length; i++)
             {
-                Console.WriteLine(Aria2(packages[i], new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString(), Sets[i].Name, runs, bareByDefault[i]!.Value));
+                Console.WriteLine(Aria2(packages[i], new Uri(nginx.BaseUrl, $"{Sets[i].Name}/cdn").ToString(), Sets[i].Name, runs, byDefault[i]!));
             }
             return 0;
         }
@@ -67,18 +73,24 @@ public static class SpeedRun
         }
     }
 
-    /// <summary>Bare loop and downloader runs taken in turn, so a change in the machine's load hits both alike.</summary>
-    private static (List<SpeedMeasurement> Bare, List<SpeedMeasurement> Downloader, List<SpeedMeasurement> Warm) Measure(
-        SyntheticPackage package, string cdn, Dictionary<string, string> environment, int runs)
+    /// <summary>
+    /// Every mode once per round, each round starting one mode further on, so a change in the machine's load hits
+    /// them all alike and none is always the first after the last one's files were removed.
+    /// </summary>
+    private static Dictionary<string, List<SpeedMeasurement>> Measure(SyntheticPackage package, string cdn,
+        Dictionary<string, string> environment, int runs)
     {
-        var (bare, downloader, warm) = (new List<SpeedMeasurement>(), new List<SpeedMeasurement>(), new List<SpeedMeasurement>());
+        string[] modes = [SpeedOnce.Bare, SpeedOnce.BareWriting, SpeedOnce.Downloader, SpeedOnce.DownloaderWarm];
+        var measured = modes.ToDictionary(m => m, _ => new List<SpeedMeasurement>());
         for (var run = 0; run < runs; run++)
         {
-            bare.Add(MeasureOnce(SpeedOnce.Bare, package, cdn, environment));
-            downloader.Add(MeasureOnce(SpeedOnce.Downloader, package, cdn, environment));
-            warm.Add(MeasureOnce(SpeedOnce.DownloaderWarm, package, cdn, environment));
+            for (var k = 0; k < modes.Length; k++)
+            {
+                var mode = modes[(run + k) % modes.Length];
+                measured[mode].Add(MeasureOnce(mode, package, cdn, environment));
+            }
         }
-        return (bare, downloader, warm);
+        return measured;
     }
 
     private static SpeedMeasurement MeasureOnce(string mode, SyntheticPackage package, string cdn, Dictionary<string, string> environment)
@@ -91,6 +103,8 @@ public static class SpeedRun
         }
         return measurement;
     }
+
+    private static double Peak(List<SpeedMeasurement> runs) => runs.Max(m => m.PeakGrowth) / (double)MiB;
 
     private static double Median(List<SpeedMeasurement> runs) => Median(runs, m => m.MiBPerSecond);
 
@@ -106,8 +120,8 @@ public static class SpeedRun
             : text + $", first byte {Median(runs, m => m.FirstByteSeconds) * 1000:F0} ms, tail {Median(runs, m => m.TailSeconds) * 1000:F0} ms";
     }
 
-    /// <summary>aria2c into a fresh folder each run (written, not flushed to the disk); the median against the bare loop.</summary>
-    private static string Aria2(SyntheticPackage package, string cdn, string set, int runs, double bare)
+    /// <summary>aria2c into a fresh folder each run (written, not flushed to the disk); the median against the others.</summary>
+    private static string Aria2(SyntheticPackage package, string cdn, string set, int runs, Dictionary<string, double> others)
     {
         var path = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "aria2c")).FirstOrDefault(File.Exists);
@@ -142,6 +156,7 @@ public static class SpeedRun
             }
         }
         var median = speeds.Order().ElementAt(speeds.Count / 2);
-        return $"aria2c -j10 {set}: {median:F0} MiB/s, {bare / median:F2}x slower than the bare loop (median of {runs})";
+        var against = string.Join(", ", others.Select(o => $"{o.Value / median:F2}x for {o.Key}"));
+        return $"aria2c -j10 {set}: {median:F0} MiB/s (median of {runs}); speed over aria2c's: {against}";
     }
 }

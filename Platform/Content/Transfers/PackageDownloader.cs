@@ -25,7 +25,7 @@ public sealed class PackageDownloader : ContentOperation
     private readonly CancellationTokenSource _cancel = new();
     private readonly object _failureGate = new();
     private readonly SemaphoreSlim _sealSlots;
-    private readonly List<Task> _seals = [];
+    private readonly SealThreads _sealThreads;
     private (string File, string Error)? _firstFailure;
     private volatile bool _stopStarting;
     private int _filesDone;
@@ -46,6 +46,7 @@ public sealed class PackageDownloader : ContentOperation
         _extraTries = extraTries;
         _stallLimit = stallLimit;
         _sealSlots = new SemaphoreSlim(maxParallel);
+        _sealThreads = new SealThreads(maxParallel);
         FileCount = jobs.Count;
         ByteCount = jobs.Sum(j => j.Bundle.Size);
     }
@@ -93,9 +94,9 @@ public sealed class PackageDownloader : ContentOperation
         var workers = Enumerable.Range(0, Math.Min(_maxParallel, Math.Max(1, _jobs.Count)))
             .Select(_ => Task.Run(() => WorkAsync(queue)))
             .ToArray();
-        // Workers add their seals before they end, so once they all have, the list is complete.
+        // Workers queue their seals before they end, so once they all have, no further seal comes.
         Task.WhenAll(workers)
-            .ContinueWith(_ => Task.WhenAll(SealsSoFar()), TaskScheduler.Default).Unwrap()
+            .ContinueWith(_ => _sealThreads.CompleteAsync(), TaskScheduler.Default).Unwrap()
             .ContinueWith(_ => _runtime.Queue.Post(End), TaskScheduler.Default);
     }
 
@@ -141,14 +142,10 @@ public sealed class PackageDownloader : ContentOperation
             var error = await FetchWithTriesAsync(job).ConfigureAwait(false);
             if (error is null)
             {
-                // The flush to disk runs on a thread of its own while this worker fetches the next file; the slots
-                // bound how many verified files wait for it.
+                // The flush to disk runs on a seal thread while this worker fetches the next file; the slots bound how
+                // many verified files wait for it.
                 await _sealSlots.WaitAsync().ConfigureAwait(false);
-                var seal = Task.Factory.StartNew(() => Seal(job), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-                lock (_seals)
-                {
-                    _seals.Add(seal);
-                }
+                _sealThreads.Run(() => Seal(job));
                 continue;
             }
             if (_cancel.IsCancellationRequested)
@@ -190,14 +187,6 @@ public sealed class PackageDownloader : ContentOperation
         var name = job.Bundle.Name;
         var reason = error.StartsWith(name + ": ", StringComparison.Ordinal) ? error[(name.Length + 2)..] : error;
         _runtime.Queue.Post(() => EngineLog.Warning($"the download of {name} failed: {reason}"));
-    }
-
-    private Task[] SealsSoFar()
-    {
-        lock (_seals)
-        {
-            return [.. _seals];
-        }
     }
 
     /// <summary>Null on success, else the last error text. Tries alternate between the main and the fallback address.</summary>
