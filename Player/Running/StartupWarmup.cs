@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine.Drawing;
 using Platform.Engine.Loop;
 using Platform.Engine.Resources;
@@ -7,6 +8,7 @@ using Platform.Engine.Templates;
 using Platform.Engine.Ui;
 using Platform.Window.Drawing;
 using Platform.Window.Fonts;
+using Platform.PublisherSdk;
 using Platform.Window.Hosting;
 using Player.Scenes;
 using Tovik;
@@ -32,7 +34,12 @@ public sealed class StartupWarmup
 
     private readonly Task<FontService> _fonts;
 
-    private StartupWarmup(WindowOptions window) => _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
+    private StartupWarmup(WindowOptions window)
+    {
+        _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
+        // Nobody waits for it: whatever it has not prepared when the start-up gets there is prepared there.
+        Task.Factory.StartNew(PrepareServices, TaskCreationOptions.LongRunning);
+    }
 
     public static StartupWarmup Begin(WindowOptions window) => new(window);
 
@@ -55,6 +62,23 @@ public sealed class StartupWarmup
             // Only a head start: whatever it did not prepare is prepared in the first real frames.
         }
         return fonts;
+    }
+
+    /// <summary>
+    /// The first uses of the content package manager (signature check, manifest reader, HTTP) and of the simulated
+    /// SDK (its default scenario's reader), each of which costs a first-time load of tens of milliseconds.
+    /// </summary>
+    private static void PrepareServices()
+    {
+        ContentWarmup.Run();
+        try
+        {
+            _ = SdkScenario.Default;
+        }
+        catch (Exception)
+        {
+            // A broken built-in scenario is reported when the run uses it.
+        }
     }
 
     /// <summary>
