@@ -37,8 +37,10 @@ public sealed class StartupWarmup
     private StartupWarmup(WindowOptions window)
     {
         _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
-        // Nobody waits for it: whatever it has not prepared when the start-up gets there is prepared there.
-        Task.Factory.StartNew(PrepareServices, TaskCreationOptions.LongRunning);
+        // After the fonts and the sample frame, so that the window's opening has one thread fewer beside it (a third
+        // thread there slowed the opening by about 10 ms). Nobody waits for it: whatever it has not prepared when the
+        // start-up gets there is prepared there.
+        _fonts.ContinueWith(_ => PrepareServices(), TaskContinuationOptions.LongRunning);
     }
 
     public static StartupWarmup Begin(WindowOptions window) => new(window);
@@ -66,19 +68,13 @@ public sealed class StartupWarmup
 
     /// <summary>
     /// The first uses of the content package manager (signature check, manifest reader, HTTP) and of the simulated
-    /// SDK (its default scenario's reader), each of which costs a first-time load of tens of milliseconds.
+    /// SDK (its default scenario's reader, call log and answer composition), which otherwise cost the first frames
+    /// milliseconds to tens of milliseconds of first-time loading and compiling.
     /// </summary>
     private static void PrepareServices()
     {
         ContentWarmup.Run();
-        try
-        {
-            _ = SdkScenario.Default;
-        }
-        catch (Exception)
-        {
-            // A broken built-in scenario is reported when the run uses it.
-        }
+        SdkWarmup.Run();
     }
 
     /// <summary>
