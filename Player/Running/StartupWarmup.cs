@@ -4,6 +4,7 @@ using Platform.Engine.Drawing;
 using Platform.Engine.Loop;
 using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
+using Platform.Engine.Serialization;
 using Platform.Engine.Templates;
 using Platform.Engine.Ui;
 using Platform.Window.Drawing;
@@ -12,6 +13,7 @@ using Platform.PublisherSdk;
 using Platform.Window.Hosting;
 using Player.Scenes;
 using Tovik;
+using Tovik.Embed.UI;
 
 namespace Player.Running;
 
@@ -29,6 +31,11 @@ public sealed class StartupWarmup
 
     // The shipped start-up settings, which hold the loading screen's texts.
     private const string SettingsResourceName = "BootloaderSettings_en";
+
+    // Types that the start-up's data files name before the game module loads (the loading screen's template, the
+    // built-in file list) and that the sample frame does not resolve.
+    private static readonly Type[] DataFileTypes =
+        [typeof(BootloaderPanel), typeof(DialogController), typeof(BuildinFileManifest), typeof(BuildinFileManifest.Element)];
 
     private const string SampleText = "<color=#ffffff>Warm-up</color> 0123456789 %";
 
@@ -75,6 +82,12 @@ public sealed class StartupWarmup
     {
         ContentWarmup.Run();
         SdkWarmup.Run();
+        foreach (var type in DataFileTypes)
+        {
+            // Found once by name in every loaded assembly, then kept: the main thread finds them at once.
+            TypeResolver.Find(type.FullName!);
+            StoredFields.Of(type);
+        }
     }
 
     /// <summary>
