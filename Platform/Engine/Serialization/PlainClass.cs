@@ -26,7 +26,9 @@ internal sealed class PlainClass
     /// <summary>The description of <paramref name="type"/>, or null when the serializer might read it differently.</summary>
     public static PlainClass? Describe(Type type)
     {
-        if (!type.IsClass || type.IsAbstract || type.IsArray || type.ContainsGenericParameters || type == typeof(string) ||
+        // An object field keeps the JSON tree itself.
+        if (!type.IsClass || type.IsAbstract || type.IsArray || type.ContainsGenericParameters ||
+            type == typeof(string) || type == typeof(object) ||
             typeof(IEnumerable).IsAssignableFrom(type) || typeof(ISerializable).IsAssignableFrom(type) ||
             typeof(Delegate).IsAssignableFrom(type) || typeof(JToken).IsAssignableFrom(type) ||
             type.GetConstructor(Type.EmptyTypes) is null)

@@ -48,6 +48,11 @@ public sealed class StoredValueReaderTests
         public string Name { get; set; } = "";
     }
 
+    public sealed class Loose
+    {
+        public object? Anything;
+    }
+
     public static TheoryData<string, Type> Cases => new()
     {
         { "\"text\"", typeof(string) },
@@ -94,6 +99,9 @@ public sealed class StoredValueReaderTests
         { "{\"Size\": 3}", typeof(WithSpecified) },
         { "{\"n\": \"a\", \"Name\": \"b\"}", typeof(WithAttribute) },
         { "{\"Name\": \"a\"}", typeof(WithProperty) },
+        { "{\"a\": 1}", typeof(object) },
+        { "{\"Anything\": {\"a\": [1]}}", typeof(Loose) },
+        { "{\"Anything\": \"text\"}", typeof(Loose) },
     };
 
     [Theory]
