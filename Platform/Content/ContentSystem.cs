@@ -1,4 +1,3 @@
-using System.Net;
 using Platform.Content.Loading;
 
 namespace Platform.Content;
@@ -18,14 +17,7 @@ public sealed class ContentSystem : IDisposable
     public ContentSystem(ContentSystemOptions? options = null)
     {
         Options = options ?? new ContentSystemOptions();
-        var handler = new SocketsHttpHandler
-        {
-            AutomaticDecompression = DecompressionMethods.None,
-            MaxConnectionsPerServer = 64,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            ConnectTimeout = TimeSpan.FromSeconds(30),
-        };
-        _runtime = new ContentRuntime(new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan });
+        _runtime = new ContentRuntime(ContentHttp.Create());
         EngineAssetTypes.RegisterInto(Readers);
     }
 

@@ -92,7 +92,7 @@ public sealed class PublisherSdkSimulator
         }
     }
 
-    private static string Compose(ScenarioAnswer answer, JavaCall call)
+    internal static string Compose(ScenarioAnswer answer, JavaCall call)
     {
         if (answer.RawEnvelope is not null)
         {

@@ -1,15 +1,19 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine.Drawing;
 using Platform.Engine.Loop;
 using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
+using Platform.Engine.Serialization;
 using Platform.Engine.Templates;
 using Platform.Engine.Ui;
 using Platform.Window.Drawing;
 using Platform.Window.Fonts;
+using Platform.PublisherSdk;
 using Platform.Window.Hosting;
 using Player.Scenes;
 using Tovik;
+using Tovik.Embed.UI;
 
 namespace Player.Running;
 
@@ -28,11 +32,23 @@ public sealed class StartupWarmup
     // The shipped start-up settings, which hold the loading screen's texts.
     private const string SettingsResourceName = "BootloaderSettings_en";
 
+    // Types that the start-up's data files name before the game module loads (the loading screen's template, the
+    // built-in file list) and that the sample frame does not resolve.
+    private static readonly Type[] DataFileTypes =
+        [typeof(BootloaderPanel), typeof(DialogController), typeof(BuildinFileManifest), typeof(BuildinFileManifest.Element)];
+
     private const string SampleText = "<color=#ffffff>Warm-up</color> 0123456789 %";
 
     private readonly Task<FontService> _fonts;
 
-    private StartupWarmup(WindowOptions window) => _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
+    private StartupWarmup(WindowOptions window)
+    {
+        _fonts = Task.Factory.StartNew(() => Prepare(window), TaskCreationOptions.LongRunning);
+        // After the fonts and the sample frame, so that the window's opening has one thread fewer beside it (a third
+        // thread there slowed the opening by about 10 ms). Nobody waits for it: whatever it has not prepared when the
+        // start-up gets there is prepared there.
+        _fonts.ContinueWith(_ => PrepareServices(), TaskContinuationOptions.LongRunning);
+    }
 
     public static StartupWarmup Begin(WindowOptions window) => new(window);
 
@@ -55,6 +71,23 @@ public sealed class StartupWarmup
             // Only a head start: whatever it did not prepare is prepared in the first real frames.
         }
         return fonts;
+    }
+
+    /// <summary>
+    /// The first uses of the content package manager (signature check, manifest reader, HTTP) and of the simulated
+    /// SDK (its default scenario's reader, call log and answer composition), which otherwise cost the first frames
+    /// milliseconds to tens of milliseconds of first-time loading and compiling.
+    /// </summary>
+    private static void PrepareServices()
+    {
+        ContentWarmup.Run();
+        SdkWarmup.Run();
+        foreach (var type in DataFileTypes)
+        {
+            // Found once by name in every loaded assembly, then kept: the main thread finds them at once.
+            TypeResolver.Find(type.FullName!);
+            StoredFields.Of(type);
+        }
     }
 
     /// <summary>

@@ -78,7 +78,7 @@ public static class Program
             Console.WriteLine($"runs: {runs} of each, in turns");
             Console.WriteLine($"bare window, first frame            median {b,7:0.0} ms  min {bareTimes.Min(),7:0.0}  max {bareTimes.Max(),7:0.0}");
             Line("player, first loading-screen frame", screenTimes, b, 1.3);
-            Line("player, game entered (cached)      ", enteredTimes, b, 2.5);
+            Line("player, game entered (cached)      ", enteredTimes, b, 2.0);
             Frames("cached", cachedFrames);
             Frames("fresh (downloads v2)", freshFrames);
             return 0;

@@ -7,9 +7,12 @@ namespace Platform.Engine.Serialization;
 /// <summary>Reads a colour from "#rrggbb[aa]", a colour name, [r, g, b(, a)] or {"r":..,"g":..,"b":..,"a":..}; writes "#rrggbbaa".</summary>
 public sealed class ColorJsonConverter : JsonConverter<Color>
 {
-    public override Color ReadJson(JsonReader reader, Type objectType, Color existingValue, bool hasExistingValue, JsonSerializer serializer)
+    public override Color ReadJson(JsonReader reader, Type objectType, Color existingValue, bool hasExistingValue, JsonSerializer serializer) =>
+        FromToken(JToken.Load(reader));
+
+    /// <summary>The colour that a stored token gives, read as <see cref="ReadJson"/> reads it.</summary>
+    public static Color FromToken(JToken token)
     {
-        var token = JToken.Load(reader);
         switch (token)
         {
             case JValue { Type: JTokenType.String } text:

@@ -13,7 +13,13 @@ public static class StoredValueReader
         MissingMemberHandling = MissingMemberHandling.Ignore,
     });
 
-    public static object? Read(JToken token, Type type) => token.ToObject(type, Serializer);
+    /// <summary>
+    /// The common shapes (numbers, flags, texts, enum names, colours, vectors, lists of them and plain data classes)
+    /// are read directly, as the serializer would read them; anything else goes through <see cref="Serializer"/>,
+    /// whose first use of a type builds and compiles accessors at run time.
+    /// </summary>
+    public static object? Read(JToken token, Type type) =>
+        PlainValueReader.TryRead(token, type, out var value) ? value : token.ToObject(type, Serializer);
 
     /// <summary>
     /// Sets the stored fields of <paramref name="target"/> named in <paramref name="values"/>. A name that is not a
