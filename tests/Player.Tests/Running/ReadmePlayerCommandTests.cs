@@ -21,8 +21,9 @@ public class ReadmePlayerCommandTests
         var lines = File.ReadAllLines(Path.Combine(repo, "README.md"));
         var serverLine = Words(lines.Single(l => l.StartsWith("dotnet Tools/CdnServer/", StringComparison.Ordinal)));
         var playerLine = Words(lines.Single(l => l.StartsWith("dotnet " + PublishedPlayer, StringComparison.Ordinal)));
-        var script = File.ReadAllText(Path.Combine(repo, "scripts", "run"));
-        Assert.Contains("-o " + PublishedPlayer.TrimEnd('/'), script);
+        // Play mode publishes the player through its own script, which writes the folder the README names.
+        Assert.Contains("./scripts/publish-player", File.ReadAllText(Path.Combine(repo, "scripts", "run")));
+        Assert.Contains("-o " + PublishedPlayer.TrimEnd('/'), File.ReadAllText(Path.Combine(repo, "scripts", "publish-player")));
         Assert.Equal(ServerFolder, serverLine[Array.IndexOf(serverLine, "--root") + 1]);
         var documentedServer = playerLine[Array.IndexOf(playerLine, "--cdn") + 1];
         Assert.Equal(new Uri(documentedServer).Port.ToString(), serverLine[Array.IndexOf(serverLine, "--port") + 1]);
