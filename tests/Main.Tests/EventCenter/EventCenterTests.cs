@@ -212,27 +212,41 @@ public sealed class EventCenterTests
     [Fact]
     public void Instance_is_one_object_also_when_many_threads_ask_at_once()
     {
-        // Start from a process without an instance, as at the first use.
-        typeof(Center).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        const int threads = 16;
-        var seen = new Center[threads];
-        using var start = new Barrier(threads);
-        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        // Two first uses collide only within the making of one instance, so many rounds of threads let go at the same
+        // instant are run; without the lock some round hands out two instances.
+        const int rounds = 200;
+        const int threads = 8;
+        var instance = typeof(Center).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!;
+        for (var round = 0; round < rounds; round++)
         {
-            start.SignalAndWait();
-            seen[i] = Center.Instance;
-        })).ToArray();
-        foreach (var w in workers)
-        {
-            w.Start();
-        }
-        foreach (var w in workers)
-        {
-            w.Join();
-        }
+            // Start from a process without an instance, as at the first use.
+            instance.SetValue(null, null);
+            var seen = new Center[threads];
+            var ready = 0;
+            var go = false;
+            var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+            {
+                Interlocked.Increment(ref ready);
+                while (!Volatile.Read(ref go))
+                {
+                    Thread.SpinWait(1);
+                }
+                seen[i] = Center.Instance;
+            })).ToArray();
+            foreach (var w in workers)
+            {
+                w.Start();
+            }
+            SpinWait.SpinUntil(() => Volatile.Read(ref ready) == threads);
+            Volatile.Write(ref go, true);
+            foreach (var w in workers)
+            {
+                w.Join();
+            }
 
-        Assert.NotNull(seen[0]);
-        Assert.All(seen, c => Assert.Same(seen[0], c));
-        Assert.Same(seen[0], Center.Instance);
+            Assert.NotNull(seen[0]);
+            Assert.All(seen, c => Assert.Same(seen[0], c));
+            Assert.Same(seen[0], Center.Instance);
+        }
     }
 }
