@@ -130,6 +130,23 @@ public sealed class EventCenterTests
     }
 
     [Fact]
+    public void A_listener_removing_many_others_during_a_dispatch_leaves_only_the_remaining_ones_called()
+    {
+        var all = new[] { "A", "B", "C", "D", "E", "F", "G", "H" }.ToDictionary(n => n, n => Add(n));
+        all["F"].OnCall = (_, _) =>
+        {
+            foreach (var name in new[] { "G", "E", "A", "D", "B", "C" })
+            {
+                _center.RemoveListener(all[name]);
+            }
+            all["F"].OnCall = null;
+        };
+
+        Assert.Equal(["H", "G", "F"], SendAndTake());
+        Assert.Equal(["H", "F"], SendAndTake());
+    }
+
+    [Fact]
     public void A_listener_removing_itself_and_one_below_it_leaves_the_rest_called_once()
     {
         var all = new[] { "A", "B", "C", "D" }.ToDictionary(n => n, n => Add(n));

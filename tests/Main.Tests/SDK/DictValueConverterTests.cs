@@ -6,7 +6,7 @@ namespace Main.Tests.SDK;
 public class DictValueConverterTests
 {
     private static readonly Dictionary<string, object?> Data = PayloadReader.ToDictionary(
-        """{"data":{"n":12345,"f":1.0,"half":2.5,"s":"5","word":"abc","big":4294967296,"nil":null,"yes":true,"o":{"a":1,"b":2},"arr":[3,4]}}""").data!;
+        """{"data":{"n":12345,"f":1.0,"half":2.5,"s":"5","word":"abc","big":4294967296,"nil":null,"yes":true,"o":{"a":1,"b":2},"arr":[3,4],"huge":1e400}}""").data!;
 
     [Theory]
     [InlineData("n", 12345)]
@@ -16,6 +16,7 @@ public class DictValueConverterTests
     [InlineData("big", -1)]
     [InlineData("nil", -1)]
     [InlineData("o", -1)]
+    [InlineData("huge", -1)]
     [InlineData("missing", -1)]
     public void Reads_integers_with_a_default(string key, int expected) =>
         Assert.Equal(expected, DictValueConverter.Get(Data, key, -1));
@@ -44,6 +45,7 @@ public class DictValueConverterTests
         Assert.Equal(2.5, DictValueConverter.Get(Data, "half", 0.0));
         Assert.True(DictValueConverter.Get(Data, "yes", false));
         Assert.Equal(7, DictValueConverter.Get<int?>(Data, "word", 7));
+        Assert.Equal(12345, DictValueConverter.Get<int?>(Data, "n", 7));
         Assert.Null(DictValueConverter.Get<int?>(Data, "nil", 7));
         Assert.Equal(9, DictValueConverter.Get(null, "n", 9));
     }
@@ -61,5 +63,18 @@ public class DictValueConverterTests
         Assert.Equal(["a", "b"], OrvinSDKImpl.GetValueFromDict<string[]?>(data, "tags", null)!);
         Assert.Equal(-1, OrvinSDKImpl.GetValueFromDict(data, "none", -1));
         Assert.Null(OrvinSDKImpl.GetValueFromDict(data, "none", "fallback"));
+    }
+
+    [Fact]
+    public void Tree_node_values_convert_the_same_way()
+    {
+        var nodes = OrvinSDKImpl.DeserializeResponse<Dictionary<string, JsonNode?>>(
+            """{"data":{"on":true,"off":false,"status":"5","level":12}}""").data!;
+        var data = nodes.ToDictionary(p => p.Key, p => (object?)p.Value);
+
+        Assert.True(OrvinSDKImpl.GetValueFromDict(data, "on", false));
+        Assert.False(OrvinSDKImpl.GetValueFromDict(data, "off", true));
+        Assert.Equal(5, OrvinSDKImpl.GetValueFromDict(data, "status", -1));
+        Assert.Equal("12", OrvinSDKImpl.GetValueFromDict(data, "level", ""));
     }
 }

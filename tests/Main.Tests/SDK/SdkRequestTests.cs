@@ -395,13 +395,14 @@ public sealed class SdkRequestTests : IDisposable
     [Fact]
     public void Requests_of_an_implementation_that_was_never_started_send_nothing()
     {
+        _sdk.InstallConfig(useSandbox: true);
         SdkHarness.UseProperties(SdkHarness.FullProperties());
         var sdk = new OrvinSDKImpl();
         var ads = new List<bool>();
-        var logins = new List<LoginResult>();
+        var logins = new List<(LoginResult, string?)>();
 
         sdk.ShowRewardAd("FreePack", ads.Add);
-        sdk.Login((result, _) => logins.Add(result));
+        sdk.Login((result, userId) => logins.Add((result, userId)));
         sdk.OpenUrl(Url);
         sdk.CloseZolxLogs();
         sdk.TrackRole();
@@ -409,8 +410,9 @@ public sealed class SdkRequestTests : IDisposable
         sdk.trackLog("l");
 
         Assert.Empty(_sdk.Journal.Calls);
+        Assert.Empty(_sdk.Errors);
         Assert.Equal([false], ads);
-        Assert.Equal([LoginResult.Failed], logins);
+        Assert.Equal([(LoginResult.Failed, "")], logins);
     }
 
     [Fact]
