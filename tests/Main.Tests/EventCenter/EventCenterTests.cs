@@ -229,41 +229,43 @@ public sealed class EventCenterTests
     [Fact]
     public void Instance_is_one_object_also_when_many_threads_ask_at_once()
     {
-        // Two first uses collide only within the making of one instance, so many rounds of threads let go at the same
-        // instant are run; without the lock some round hands out two instances.
-        const int rounds = 200;
+        // Two first uses collide only within the making of one instance, so the same threads ask again and again,
+        // let go together each round from a process without an instance; without the lock some round sees two.
+        const int rounds = 500;
         const int threads = 8;
         var instance = typeof(Center).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!;
-        for (var round = 0; round < rounds; round++)
+        var seen = new Center[rounds][];
+        using var start = new Barrier(threads, barrier =>
         {
-            // Start from a process without an instance, as at the first use.
             instance.SetValue(null, null);
-            var seen = new Center[threads];
-            var ready = 0;
-            var go = false;
-            var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+            seen[barrier.CurrentPhaseNumber] = new Center[threads];
+        });
+        var released = 0;
+        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        {
+            for (var round = 0; round < rounds; round++)
             {
-                Interlocked.Increment(ref ready);
-                while (!Volatile.Read(ref go))
+                start.SignalAndWait();
+                // Threads leave a barrier one after another; waiting here until all have left lets them ask together.
+                Interlocked.Increment(ref released);
+                var spin = new SpinWait();
+                while (Volatile.Read(ref released) < (round + 1) * threads)
                 {
-                    Thread.SpinWait(1);
+                    spin.SpinOnce(sleep1Threshold: -1);
                 }
-                seen[i] = Center.Instance;
-            })).ToArray();
-            foreach (var w in workers)
-            {
-                w.Start();
+                seen[round][i] = Center.Instance;
             }
-            SpinWait.SpinUntil(() => Volatile.Read(ref ready) == threads);
-            Volatile.Write(ref go, true);
-            foreach (var w in workers)
-            {
-                w.Join();
-            }
-
-            Assert.NotNull(seen[0]);
-            Assert.All(seen, c => Assert.Same(seen[0], c));
-            Assert.Same(seen[0], Center.Instance);
+        })).ToArray();
+        foreach (var w in workers)
+        {
+            w.Start();
         }
+        foreach (var w in workers)
+        {
+            w.Join();
+        }
+
+        Assert.All(seen, round => Assert.All(round, c => Assert.Same(round[0], c)));
+        Assert.Same(seen[^1][0], Center.Instance);
     }
 }
