@@ -65,15 +65,25 @@ public class DictValueConverterTests
         Assert.Null(OrvinSDKImpl.GetValueFromDict(data, "none", "fallback"));
     }
 
-    [Fact]
-    public void Tree_node_values_convert_the_same_way()
+    public static TheoryData<string, Dictionary<string, object?>> TreeNodeValues => new()
     {
-        var nodes = OrvinSDKImpl.DeserializeResponse<Dictionary<string, JsonNode?>>(
-            """{"data":{"on":true,"off":false,"status":"5","level":12}}""").data!;
-        var data = nodes.ToDictionary(p => p.Key, p => (object?)p.Value);
+        {
+            "parsed",
+            OrvinSDKImpl.DeserializeResponse<Dictionary<string, JsonNode?>>("""{"data":{"on":true,"off":false,"status":"5","level":12}}""")
+                .data!.ToDictionary(p => p.Key, p => (object?)p.Value)
+        },
+        {
+            "made in code",
+            new() { ["on"] = JsonValue.Create(true), ["off"] = JsonValue.Create(false), ["status"] = JsonValue.Create("5"), ["level"] = JsonValue.Create(12) }
+        },
+    };
 
-        Assert.True(OrvinSDKImpl.GetValueFromDict(data, "on", false));
-        Assert.False(OrvinSDKImpl.GetValueFromDict(data, "off", true));
+    [Theory]
+    [MemberData(nameof(TreeNodeValues))]
+    public void Tree_node_values_convert_the_same_way(string source, Dictionary<string, object?> data)
+    {
+        Assert.True(OrvinSDKImpl.GetValueFromDict(data, "on", false), source);
+        Assert.False(OrvinSDKImpl.GetValueFromDict(data, "off", true), source);
         Assert.Equal(5, OrvinSDKImpl.GetValueFromDict(data, "status", -1));
         Assert.Equal("12", OrvinSDKImpl.GetValueFromDict(data, "level", ""));
     }
