@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovik;
 
@@ -65,7 +66,7 @@ public class DictValueConverterTests
         Assert.Null(OrvinSDKImpl.GetValueFromDict(data, "none", "fallback"));
     }
 
-    public static TheoryData<string, Dictionary<string, object?>> TreeNodeValues => new()
+    public static TheoryData<string, Dictionary<string, object?>> JsonValues => new()
     {
         {
             "parsed",
@@ -76,11 +77,16 @@ public class DictValueConverterTests
             "made in code",
             new() { ["on"] = JsonValue.Create(true), ["off"] = JsonValue.Create(false), ["status"] = JsonValue.Create("5"), ["level"] = JsonValue.Create(12) }
         },
+        {
+            "elements",
+            JsonDocument.Parse("""{"on":true,"off":false,"status":"5","level":12}""").RootElement
+                .EnumerateObject().ToDictionary(p => p.Name, p => (object?)p.Value.Clone())
+        },
     };
 
     [Theory]
-    [MemberData(nameof(TreeNodeValues))]
-    public void Tree_node_values_convert_the_same_way(string source, Dictionary<string, object?> data)
+    [MemberData(nameof(JsonValues))]
+    public void Json_values_convert_the_same_way(string source, Dictionary<string, object?> data)
     {
         Assert.True(OrvinSDKImpl.GetValueFromDict(data, "on", false), source);
         Assert.False(OrvinSDKImpl.GetValueFromDict(data, "off", true), source);
