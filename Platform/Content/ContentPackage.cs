@@ -44,6 +44,9 @@ public sealed class ContentPackage
     /// <summary>The manifest in use, if any.</summary>
     public PackageManifest? ManifestInUse => _inUse?.Manifest;
 
+    /// <summary>Told of each version, manifest and downloader request as it is made, with the figures its caller passed.</summary>
+    public event Action<PackageRequest>? Requested;
+
     /// <summary>
     /// Starts host mode and brings in a local manifest: the stored version if it is on the device and passes its
     /// checks, else the built-in one. Fails (with <see cref="LocalVersion"/> null) when neither is usable; the
@@ -77,6 +80,7 @@ public sealed class ContentPackage
     /// <summary>Asks the server for its current version of the package; the time suffix defeats caches on the way.</summary>
     public RemoteVersionRequest FetchRemoteVersion(bool appendTimeSuffix, int stallTimeoutSeconds)
     {
+        Requested?.Invoke(new PackageRequest(nameof(FetchRemoteVersion), stallTimeoutSeconds) { TimeSuffix = appendTimeSuffix });
         var request = new RemoteVersionRequest();
         if (_setup is null || _source is null)
         {
@@ -106,6 +110,7 @@ public sealed class ContentPackage
     /// </summary>
     public ManifestFetch FetchManifest(string version, bool storeVersion, int stallTimeoutSeconds)
     {
+        Requested?.Invoke(new PackageRequest(nameof(FetchManifest), stallTimeoutSeconds) { Version = version, StoreVersion = storeVersion });
         var fetch = new ManifestFetch(this, version);
         if (_setup is null || _source is null)
         {
@@ -150,6 +155,7 @@ public sealed class ContentPackage
     /// </summary>
     public PackageDownloader PrepareDownloader(int maxParallelFiles, int extraTries, int stallTimeoutSeconds)
     {
+        Requested?.Invoke(new PackageRequest(nameof(PrepareDownloader), stallTimeoutSeconds) { MaxParallelFiles = maxParallelFiles, ExtraTries = extraTries });
         var jobs = new List<DownloadJob>();
         if (_inUse is not null && _setup is not null)
         {

@@ -73,13 +73,19 @@ public sealed class StreamingAssetsHelperTests : IDisposable
     [Fact]
     public void Faulty_entries_are_skipped_with_a_warning_and_the_first_of_a_repeated_name_holds()
     {
-        WriteList(("Pkg", "", "00000000"), ("", "x.bundle", "00000000"), ("Pkg", "a.bundle", "11111111"), ("Pkg", "a.bundle", "22222222"));
+        WriteList(("Pkg", "a.bundle", "11111111"), ("Pkg", "", "00000000"), ("", "x.bundle", "00000000"), ("Pkg", "a.bundle", "22222222"));
         YooAssetGameQueryService.CompareFileCRC = true;
 
         Assert.True(StreamingAssetsHelper.FileExists("Pkg", "a.bundle", "11111111"));
         Assert.False(StreamingAssetsHelper.FileExists("Pkg", "a.bundle", "22222222"));
         Assert.False(StreamingAssetsHelper.FileExists("", "x.bundle", "00000000"));
-        Assert.Equal(3, _log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(
+            [
+                "BuildinFileManifest: an entry without a package or file name is ignored",
+                "BuildinFileManifest: an entry without a package or file name is ignored",
+                "BuildinFileManifest: Pkg/a.bundle is listed twice; the first entry holds",
+            ],
+            _log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text));
     }
 
     [Fact]

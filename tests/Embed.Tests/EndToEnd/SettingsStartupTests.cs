@@ -87,6 +87,8 @@ public sealed class SettingsStartupTests(PlayContentFixture content) : IClassFix
             .Single(t => t.Owner.Name == StartupErrorLine.ObjectName);
         Assert.Equal(Bootloader.PanelFailedText, line.Value);
         Assert.Null(run.Panel);
+        // The copy of a template without the panel is taken away again, not left on the screen.
+        Assert.DoesNotContain(run.Host.World.FindRoot("Bootloader")!.GetComponentsInTree<Platform.Engine.Ui.Image>(), i => i.Owner.Name == "Panel");
         Assert.Contains(run.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("BootloaderPanel", StringComparison.Ordinal));
         Assert.NotNull(run.Bootstrap);
     }

@@ -181,6 +181,8 @@ public sealed class UpdateCheckTests : IDisposable
         RunUntilShown("RetryDialog");
 
         Assert.Equal("检测更新失败", _rig.DialogText("RetryDialog"));
+        // Nothing has been downloaded yet, so going on without the update is offered too.
+        Assert.True(_rig.Shown("RetryDialog/Card/Button2"));
         AssertInOrder(_rig.Log(LogLevel.Info), "检查更新结果: True v3", "last package version v3");
         Assert.Equal(["get_client_bundleinfo_over"], _rig.Milestones);
     }

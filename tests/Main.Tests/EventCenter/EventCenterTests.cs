@@ -130,6 +130,23 @@ public sealed class EventCenterTests
     }
 
     [Fact]
+    public void A_listener_removing_many_others_during_a_dispatch_leaves_only_the_remaining_ones_called()
+    {
+        var all = new[] { "A", "B", "C", "D", "E", "F", "G", "H" }.ToDictionary(n => n, n => Add(n));
+        all["F"].OnCall = (_, _) =>
+        {
+            foreach (var name in new[] { "G", "E", "A", "D", "B", "C" })
+            {
+                _center.RemoveListener(all[name]);
+            }
+            all["F"].OnCall = null;
+        };
+
+        Assert.Equal(["H", "G", "F"], SendAndTake());
+        Assert.Equal(["H", "F"], SendAndTake());
+    }
+
+    [Fact]
     public void A_listener_removing_itself_and_one_below_it_leaves_the_rest_called_once()
     {
         var all = new[] { "A", "B", "C", "D" }.ToDictionary(n => n, n => Add(n));
@@ -212,15 +229,32 @@ public sealed class EventCenterTests
     [Fact]
     public void Instance_is_one_object_also_when_many_threads_ask_at_once()
     {
-        // Start from a process without an instance, as at the first use.
-        typeof(Center).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        const int threads = 16;
-        var seen = new Center[threads];
-        using var start = new Barrier(threads);
+        // Two first uses collide only within the making of one instance, so the same threads ask again and again,
+        // let go together each round from a process without an instance; without the lock some round sees two.
+        const int rounds = 500;
+        const int threads = 8;
+        var instance = typeof(Center).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var seen = new Center[rounds][];
+        using var start = new Barrier(threads, barrier =>
+        {
+            instance.SetValue(null, null);
+            seen[barrier.CurrentPhaseNumber] = new Center[threads];
+        });
+        var released = 0;
         var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
         {
-            start.SignalAndWait();
-            seen[i] = Center.Instance;
+            for (var round = 0; round < rounds; round++)
+            {
+                start.SignalAndWait();
+                // Threads leave a barrier one after another; waiting here until all have left lets them ask together.
+                Interlocked.Increment(ref released);
+                var spin = new SpinWait();
+                while (Volatile.Read(ref released) < (round + 1) * threads)
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+                seen[round][i] = Center.Instance;
+            }
         })).ToArray();
         foreach (var w in workers)
         {
@@ -231,8 +265,7 @@ public sealed class EventCenterTests
             w.Join();
         }
 
-        Assert.NotNull(seen[0]);
-        Assert.All(seen, c => Assert.Same(seen[0], c));
-        Assert.Same(seen[0], Center.Instance);
+        Assert.All(seen, round => Assert.All(round, c => Assert.Same(round[0], c)));
+        Assert.Same(seen[^1][0], Center.Instance);
     }
 }

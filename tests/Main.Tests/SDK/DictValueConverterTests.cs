@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovik;
 
@@ -6,7 +7,7 @@ namespace Main.Tests.SDK;
 public class DictValueConverterTests
 {
     private static readonly Dictionary<string, object?> Data = PayloadReader.ToDictionary(
-        """{"data":{"n":12345,"f":1.0,"half":2.5,"s":"5","word":"abc","big":4294967296,"nil":null,"yes":true,"o":{"a":1,"b":2},"arr":[3,4]}}""").data!;
+        """{"data":{"n":12345,"f":1.0,"half":2.5,"s":"5","word":"abc","big":4294967296,"nil":null,"yes":true,"o":{"a":1,"b":2},"arr":[3,4],"huge":1e400}}""").data!;
 
     [Theory]
     [InlineData("n", 12345)]
@@ -16,6 +17,7 @@ public class DictValueConverterTests
     [InlineData("big", -1)]
     [InlineData("nil", -1)]
     [InlineData("o", -1)]
+    [InlineData("huge", -1)]
     [InlineData("missing", -1)]
     public void Reads_integers_with_a_default(string key, int expected) =>
         Assert.Equal(expected, DictValueConverter.Get(Data, key, -1));
@@ -44,6 +46,7 @@ public class DictValueConverterTests
         Assert.Equal(2.5, DictValueConverter.Get(Data, "half", 0.0));
         Assert.True(DictValueConverter.Get(Data, "yes", false));
         Assert.Equal(7, DictValueConverter.Get<int?>(Data, "word", 7));
+        Assert.Equal(12345, DictValueConverter.Get<int?>(Data, "n", 7));
         Assert.Null(DictValueConverter.Get<int?>(Data, "nil", 7));
         Assert.Equal(9, DictValueConverter.Get(null, "n", 9));
     }
@@ -61,5 +64,33 @@ public class DictValueConverterTests
         Assert.Equal(["a", "b"], OrvinSDKImpl.GetValueFromDict<string[]?>(data, "tags", null)!);
         Assert.Equal(-1, OrvinSDKImpl.GetValueFromDict(data, "none", -1));
         Assert.Null(OrvinSDKImpl.GetValueFromDict(data, "none", "fallback"));
+    }
+
+    public static TheoryData<string, Dictionary<string, object?>> JsonValues => new()
+    {
+        {
+            "parsed",
+            OrvinSDKImpl.DeserializeResponse<Dictionary<string, JsonNode?>>("""{"data":{"on":true,"off":false,"status":"5","level":12}}""")
+                .data!.ToDictionary(p => p.Key, p => (object?)p.Value)
+        },
+        {
+            "made in code",
+            new() { ["on"] = JsonValue.Create(true), ["off"] = JsonValue.Create(false), ["status"] = JsonValue.Create("5"), ["level"] = JsonValue.Create(12) }
+        },
+        {
+            "elements",
+            JsonDocument.Parse("""{"on":true,"off":false,"status":"5","level":12}""").RootElement
+                .EnumerateObject().ToDictionary(p => p.Name, p => (object?)p.Value.Clone())
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(JsonValues))]
+    public void Json_values_convert_the_same_way(string source, Dictionary<string, object?> data)
+    {
+        Assert.True(OrvinSDKImpl.GetValueFromDict(data, "on", false), source);
+        Assert.False(OrvinSDKImpl.GetValueFromDict(data, "off", true), source);
+        Assert.Equal(5, OrvinSDKImpl.GetValueFromDict(data, "status", -1));
+        Assert.Equal("12", OrvinSDKImpl.GetValueFromDict(data, "level", ""));
     }
 }

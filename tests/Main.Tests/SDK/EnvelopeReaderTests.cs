@@ -12,6 +12,7 @@ public class EnvelopeReaderTests
     [InlineData("""{"data":"{}"}""", null, "{}")]
     [InlineData("""{"method":null,"data":null}""", null, null)]
     [InlineData("""{"method":5,"data":true}""", "5", "true")]
+    [InlineData("""{"method":"init","data":false}""", "init", "false")]
     [InlineData("""{"method":"a","method":"b"}""", "b", null)]
     [InlineData(""" { "method" : "init" } """, "init", null)]
     public void Maps_members_by_name_in_any_case(string json, string? method, string? data)

@@ -122,7 +122,9 @@ public sealed partial class SdkAnalyticsTests : IDisposable
         facade.trackLog("x", new Dictionary<string, object?> { ["k"] = "v" });
 
         Assert.Equal([.. CommonFields.Take(gathered), "event_name", "k"], Names(SentLog()));
-        Assert.StartsWith("OrvinSDK: BuildShareData error: ", Assert.Single(_sdk.Errors));
+        var error = Assert.Single(_sdk.Errors);
+        Assert.StartsWith("OrvinSDK: BuildShareData error: ", error);
+        Assert.Contains(key, error);
     }
 
     [Fact]
@@ -137,7 +139,9 @@ public sealed partial class SdkAnalyticsTests : IDisposable
         facade.trackLog("x");
 
         Assert.Equal([.. CommonFields.Take(7), "event_name"], Names(SentLog()));
-        Assert.StartsWith("OrvinSDK: BuildShareData error: ", Assert.Single(_sdk.Errors));
+        var error = Assert.Single(_sdk.Errors);
+        Assert.StartsWith("OrvinSDK: BuildShareData error: ", error);
+        Assert.Contains("create_area", error);
     }
 
     [Fact]

@@ -164,19 +164,40 @@ public sealed class SdkAnswerTests : IDisposable
     public void A_login_callback_that_fails_on_success_is_called_again_with_failed()
     {
         var facade = _sdk.StartFacade();
-        var logins = new List<LoginResult>();
-        facade.Login((r, _) =>
+        var logins = new List<(LoginResult, string?)>();
+        facade.Login((r, userId) =>
         {
-            logins.Add(r);
+            logins.Add((r, userId));
             if (r == LoginResult.Success)
             {
                 throw new InvalidOperationException("ui gone");
             }
         });
 
-        Answer(facade, "login", "{}");
+        Answer(facade, "login", """{"data":{"userId":"u-9"}}""");
 
-        Assert.Equal([LoginResult.Success, LoginResult.Failed], logins);
+        Assert.Equal([(LoginResult.Success, "u-9"), (LoginResult.Failed, "")], logins);
+    }
+
+    [Theory]
+    [InlineData("rewardedVideo", "{}")]
+    [InlineData("adPlay", """{"data":{"status":5}}""")]
+    public void A_reward_callback_that_fails_on_the_reward_is_called_again_with_false(string method, string payload)
+    {
+        var facade = _sdk.StartFacade();
+        var ads = new List<bool>();
+        facade.ShowRewardAd("OnlineTask", rewarded =>
+        {
+            ads.Add(rewarded);
+            if (rewarded)
+            {
+                throw new InvalidOperationException("ui gone");
+            }
+        });
+
+        Answer(facade, method, payload);
+
+        Assert.Equal([true, false], ads);
     }
 
     [Theory]

@@ -70,22 +70,27 @@ public sealed class SdkPurchaseTests : IDisposable
         Assert.Single(_answers);
     }
 
+    // The keys are read in the order player id, server id, server name, player name; the first missing one is named.
     [Theory]
-    [InlineData("current_player_id", "playerId is null")]
-    [InlineData("current_server_name", "serverName is null")]
-    public void A_purchase_for_an_unknown_role_is_refused(string key, string message)
+    [InlineData(new[] { "current_player_id" }, new[] { "playerId is null" })]
+    [InlineData(new[] { "current_server_name" }, new[] { "serverName is null" })]
+    [InlineData(new[] { "current_player_name", "current_server_id" }, new[] { "serverId is null", "playerName is null" })]
+    public void A_purchase_for_an_unknown_role_is_refused(string[] keys, string[] missing)
     {
         _sdk.InstallConfig(useSandbox: true);
         var properties = SdkHarness.FullProperties();
-        properties.Remove(key);
+        foreach (var key in keys)
+        {
+            properties.Remove(key);
+        }
         SdkHarness.UseProperties(properties);
         var facade = _sdk.StartFacade();
 
         facade.Pay("p", "n", "sku", "0.99", "o-1", Record);
 
-        Assert.Equal([(false, message, "")], _answers);
+        Assert.Equal([(false, missing[0], "")], _answers);
         Assert.Empty(_sdk.Journal.Calls);
-        Assert.Equal(["OrvinSDK: " + message], _sdk.Errors);
+        Assert.Equal(missing.Select(m => "OrvinSDK: " + m), _sdk.Errors);
     }
 
     public static TheoryData<string?, bool, string, string> PurchaseAnswers => new()

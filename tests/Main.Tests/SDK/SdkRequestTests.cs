@@ -207,11 +207,43 @@ public sealed class SdkRequestTests : IDisposable
     }
 
     [Fact]
-    public void The_placement_table_has_seventeen_names_and_fifteen_ids()
+    public void The_placement_table_holds_the_game_ad_names_and_their_ids_in_order()
     {
-        Assert.Equal(17, OrvinSDKImpl.nameToAdIdMap.Count);
-        Assert.Equal(15, OrvinSDKImpl.nameToAdIdMap.Values.Distinct().Count());
-        Assert.Equal("TurntableRefillAd", OrvinSDKImpl.nameToAdIdMap.Keys.First());
+        (string Name, string Placement)[] rows =
+        [
+            ("TurntableRefillAd", "kel_vq_turntable"),
+            ("SupplyRes", "kel_vq_banknote"),
+            ("ShoppingMallBuyItem", "kel_vq_diamond"),
+            ("OnlineTask", "kel_vq_menu"),
+            ("SevenSign", "kel_vq_skin"),
+            ("FoodElementGameDealCard", "kel_vq_deal"),
+            ("FoodElementGameSortCard", "kel_vq_clear"),
+            ("FreePack", "kel_vq_dayrewards"),
+            ("ShoppingMallGroceriesAdvert", "kel_vq_shoprefresh"),
+            ("ReceiveTipDouble", "kel_vq_banknote2"),
+            ("NpcPuppetBearBuy", "kel_vq_bear"),
+            ("CustomerCoinAd", "kel_vq_peacock"),
+            ("NpcGrandpaDoubleReward", "kel_vq_werewolf"),
+            ("TakeoutDeliverySpeedUp", "kel_vq_speed"),
+            ("MallTurntableSkipAdvert", "kel_vq_turntable"),
+            ("NpcWolfmanDoubleReward", "kel_vq_werewolf"),
+            ("PopUpRankLimitBannerBuy", "kel_vq_rankings"),
+        ];
+
+        Assert.Equal(rows, OrvinSDKImpl.nameToAdIdMap.Select(row => (row.Key, row.Value)));
+    }
+
+    [Fact]
+    public void The_listener_role_names_the_account_and_role_events_in_order_with_a_new_sequence_each_time()
+    {
+        var sdk = new OrvinSDKImpl();
+
+        var first = sdk.GetEvents();
+
+        // SwitchAccount, BindAccount, CreatePlayer, PlayerUpgrade, EnterGame.
+        Assert.Equal([1, 2, 5, 6, 4], first);
+        Assert.NotSame(first, sdk.GetEvents());
+        Assert.Equal([1, 2, 5, 6, 4], sdk.GetEvents());
     }
 
     [Theory]
@@ -225,8 +257,12 @@ public sealed class SdkRequestTests : IDisposable
     {
         SdkHarness.UseProperties(SdkHarness.FullProperties());
         _sdk.StartFacade();
+        var sdk = _sdk.StartImplementation();
 
         EventCenter.Instance.Send(id, "u1");
+        // The event center hands the bridge only the ids it names; the others are given to its listener role
+        // straight, as a listener of them elsewhere would pass them on.
+        sdk.OnReceiveEvent(id, "u1");
 
         Assert.Empty(_sdk.Journal.Calls);
     }
@@ -359,13 +395,14 @@ public sealed class SdkRequestTests : IDisposable
     [Fact]
     public void Requests_of_an_implementation_that_was_never_started_send_nothing()
     {
+        _sdk.InstallConfig(useSandbox: true);
         SdkHarness.UseProperties(SdkHarness.FullProperties());
         var sdk = new OrvinSDKImpl();
         var ads = new List<bool>();
-        var logins = new List<LoginResult>();
+        var logins = new List<(LoginResult, string?)>();
 
         sdk.ShowRewardAd("FreePack", ads.Add);
-        sdk.Login((result, _) => logins.Add(result));
+        sdk.Login((result, userId) => logins.Add((result, userId)));
         sdk.OpenUrl(Url);
         sdk.CloseZolxLogs();
         sdk.TrackRole();
@@ -373,8 +410,9 @@ public sealed class SdkRequestTests : IDisposable
         sdk.trackLog("l");
 
         Assert.Empty(_sdk.Journal.Calls);
+        Assert.Empty(_sdk.Errors);
         Assert.Equal([false], ads);
-        Assert.Equal([LoginResult.Failed], logins);
+        Assert.Equal([(LoginResult.Failed, "")], logins);
     }
 
     [Fact]

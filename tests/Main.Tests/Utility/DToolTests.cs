@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tovik.Main.Util;
 
@@ -170,14 +171,38 @@ public sealed class DToolTests
     }
 
     [Fact]
-    public async Task UndoAsync_restores_the_array()
+    public async Task UndoAsync_restores_the_array_on_a_worker_thread()
     {
         var plain = RandomBytes(1 << 20, seed: 11);
         var data = (byte[])plain.Clone();
         DTool.DoIt(data);
+        var stored = (byte[])data.Clone();
 
-        await DTool.UndoAsync(data);
+        // A flowing context value is announced on each thread that takes it up. The worker that runs the restore
+        // takes up the caller's context just before it starts, so it notes its thread and what the array held then.
+        var takenUp = new ConcurrentQueue<(int Thread, bool StillStored)>();
+        var flowing = new AsyncLocal<string?>(change =>
+        {
+            if (change.ThreadContextChanged && change.CurrentValue is not null)
+            {
+                takenUp.Enqueue((Environment.CurrentManagedThreadId, data.AsSpan().SequenceEqual(stored)));
+            }
+        });
+        Task? restore = null;
+        // A thread of its own, so that the worker can never be the caller's thread coming back from the pool.
+        var caller = new Thread(() =>
+        {
+            flowing.Value = "restore";
+            restore = DTool.UndoAsync(data);
+        });
+        caller.Start();
+        caller.Join();
 
+        await restore!;
+
+        var worker = Assert.Single(takenUp);
+        Assert.NotEqual(caller.ManagedThreadId, worker.Thread);
+        Assert.True(worker.StillStored, "the array was restored before the worker began");
         Assert.Equal(plain, data);
     }
 }
