@@ -24,7 +24,19 @@ public static class Program
             }
             return (commandLine, result);
         }, TaskCreationOptions.LongRunning);
-        early = EarlyStart.Begin(args, FrameTimeRecorder.WindowOptionsFor(FrameTimeRecorder.IsAskedFor(args)));
+        var window = FrameTimeRecorder.WindowOptionsFor(FrameTimeRecorder.IsAskedFor(args)) with
+        {
+            // A wrong command line is the first thing to tell, even where no window can open.
+            BeforeOpenFailureExit = () =>
+            {
+                var (commandLine, result) = reading.GetAwaiter().GetResult();
+                if (!ReferenceEquals(result.Action, commandLine.Command.Action))
+                {
+                    Environment.Exit(result.Invoke());
+                }
+            },
+        };
+        early = EarlyStart.Begin(args, window);
         var (commandLine, result) = reading.GetAwaiter().GetResult();
         if (!ReferenceEquals(result.Action, commandLine.Command.Action))
         {

@@ -42,6 +42,21 @@ public class WindowRunTests
         Assert.Contains("DISPLAY environment variable is missing", run.Errors);
     }
 
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-option")]
+    public void Without_a_display_a_wrong_command_line_is_reported_as_such(params string[] args)
+    {
+        using var temp = new TempDirectory();
+
+        var run = PlayerProcess.RunWithEnvironment(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            [.. args, "--data-dir", temp.File("data")]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}{run.Errors}");
+        Assert.Contains(args[^1], run.Errors);
+        Assert.DoesNotContain("The window could not be opened", run.Errors);
+    }
+
     [Fact]
     public void Help_opens_no_window_and_lists_the_options()
     {
