@@ -17,20 +17,55 @@ public static class Program
             PlayerRun? prepared = null;
             commandLine.Command.SetAction(r => (prepared ?? new PlayerRun(commandLine.ToOptions(r))).Run(early));
             var result = commandLine.Parse(args);
+            UnusableDataDirectoryException? unusable = null;
             if (ReferenceEquals(result.Action, commandLine.Command.Action))
             {
                 prepared = new PlayerRun(commandLine.ToOptions(result));
-                prepared.Prepare();
+                try
+                {
+                    prepared.Prepare();
+                }
+                catch (UnusableDataDirectoryException error)
+                {
+                    unusable = error;
+                }
             }
-            return (commandLine, result);
+            return (commandLine, result, unusable);
         }, TaskCreationOptions.LongRunning);
-        early = EarlyStart.Begin(args, FrameTimeRecorder.WindowOptionsFor(FrameTimeRecorder.IsAskedFor(args)));
-        var (commandLine, result) = reading.GetAwaiter().GetResult();
-        if (!ReferenceEquals(result.Action, commandLine.Command.Action))
+
+        // Errors, help or the version, or a data directory that cannot be used: no run, so no window. Null: the run goes on.
+        int? Refusal()
         {
-            // Errors, help or the version: no run, so no window.
+            var (commandLine, result, unusable) = reading.GetAwaiter().GetResult();
+            if (!ReferenceEquals(result.Action, commandLine.Command.Action))
+            {
+                return result.Invoke();
+            }
+            if (unusable is not null)
+            {
+                Console.Error.WriteLine(unusable.Message);
+                return 1;
+            }
+            return null;
+        }
+
+        var window = FrameTimeRecorder.WindowOptionsFor(FrameTimeRecorder.IsAskedFor(args)) with
+        {
+            // What is wrong with the command line is the first thing to tell, even where no window can open.
+            BeforeOpenFailureExit = () =>
+            {
+                if (Refusal() is { } code)
+                {
+                    Environment.Exit(code);
+                }
+            },
+        };
+        early = EarlyStart.Begin(args, window);
+        var (commandLine, result, unusable) = reading.GetAwaiter().GetResult();
+        if (!ReferenceEquals(result.Action, commandLine.Command.Action) || unusable is not null)
+        {
             early.Abandon();
         }
-        return result.Invoke();
+        return Refusal() ?? result.Invoke();
     }
 }

@@ -125,7 +125,9 @@ public sealed class GameModuleLoadContext : AssemblyLoadContext
                 }
                 catch (Exception error) when (error is FileNotFoundException or FileLoadException or BadImageFormatException)
                 {
-                    unresolved.Add(new UnresolvedReference(current.GetName().Name ?? "", reference.FullName, error.Message));
+                    // The runtime's text ends in a line break; the reason is written into one log line.
+                    var reason = error.Message.ReplaceLineEndings(" ").Trim();
+                    unresolved.Add(new UnresolvedReference(current.GetName().Name ?? "", reference.FullName, reason));
                 }
             }
         }

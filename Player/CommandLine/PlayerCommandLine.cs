@@ -151,12 +151,15 @@ public sealed class PlayerCommandLine
         };
         Command.Validators.Add(r =>
         {
-            var screenshot = r.GetValue(_screenshot) is not null;
-            if (!screenshot && (r.GetValue(_screenshotFrame) is not null || r.GetValue(_screenshotOnLog) is not null))
+            // Whether an option was given, not its value: a value that does not convert has its own error already.
+            var screenshot = r.GetResult(_screenshot) is not null;
+            var onFrame = r.GetResult(_screenshotFrame) is not null;
+            var onLog = r.GetResult(_screenshotOnLog) is not null;
+            if (!screenshot && (onFrame || onLog))
             {
                 r.AddError("--screenshot-frame and --screenshot-on-log need --screenshot FILE.");
             }
-            if (r.GetValue(_screenshotFrame) is not null && r.GetValue(_screenshotOnLog) is not null)
+            if (onFrame && onLog)
             {
                 r.AddError("Give either --screenshot-frame or --screenshot-on-log, not both.");
             }

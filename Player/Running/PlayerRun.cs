@@ -47,12 +47,26 @@ public sealed class PlayerRun(PlayerOptions options)
     /// Sets up the environment and the logs. Any thread may do this ahead of <see cref="Run"/>, so that it happens
     /// while the window opens; <see cref="Run"/> does it itself otherwise.
     /// </summary>
+    /// <exception cref="UnusableDataDirectoryException">The data directory cannot be made (a file is in its place, no permission).</exception>
     public void Prepare()
     {
         if (_services is null)
         {
             ApplyEnvironment();
+            RequireDataDirectory();
             _services = new RunServices(Options.Headless);
+        }
+    }
+
+    private static void RequireDataDirectory()
+    {
+        try
+        {
+            _ = AppEnvironment.PersistentDataDirectory;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new UnusableDataDirectoryException(error);
         }
     }
 

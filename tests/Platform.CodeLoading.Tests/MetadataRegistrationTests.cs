@@ -85,6 +85,8 @@ public class MetadataRegistrationTests
         Assert.Equal(FixtureFiles.Kitchen, missing.Referrer);
         Assert.StartsWith(FixtureFiles.Pantry + ", Version=2.3.0.0", missing.Reference);
         Assert.Contains(FixtureFiles.Pantry, missing.Reason);
+        // The reason goes into one log line.
+        Assert.DoesNotContain('\n', missing.Reason);
         Assert.DoesNotContain(context.Assemblies, a => a.GetName().Name == FixtureFiles.Pantry);
 
         context.RegisterAotMetadata(FixtureFiles.Bytes(FixtureFiles.Pantry), MetadataMatchMode.SuperSet);

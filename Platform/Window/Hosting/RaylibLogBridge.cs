@@ -18,6 +18,7 @@ internal static unsafe class RaylibLogBridge
 
     private static int _installed;
     private static volatile bool _opening;
+    private static Action? _beforeFailureExit;
     private static readonly List<string> OpeningErrors = [];
 
     public static void Install()
@@ -31,14 +32,16 @@ internal static unsafe class RaylibLogBridge
     /// <summary>
     /// Runs <paramref name="open"/> (the native window's opening). Should it fail, the process ends there with
     /// <see cref="WindowHost.OpenFailedExitCode"/> after writing the native library's reasons to standard error,
-    /// which is written directly as the run's log may not be set up yet.
+    /// which is written directly as the run's log may not be set up yet. <paramref name="beforeFailureExit"/> runs
+    /// first and may end the process itself.
     /// </summary>
-    public static void WhileOpening(Action open)
+    public static void WhileOpening(Action open, Action? beforeFailureExit = null)
     {
         lock (OpeningErrors)
         {
             OpeningErrors.Clear();
         }
+        _beforeFailureExit = beforeFailureExit;
         _opening = true;
         try
         {
@@ -47,6 +50,7 @@ internal static unsafe class RaylibLogBridge
         finally
         {
             _opening = false;
+            _beforeFailureExit = null;
         }
     }
 
@@ -91,6 +95,7 @@ internal static unsafe class RaylibLogBridge
             }
             reasons = [.. OpeningErrors];
         }
+        _beforeFailureExit?.Invoke();
         Console.Error.WriteLine("The window could not be opened (is there a display with OpenGL?):");
         foreach (var reason in reasons)
         {

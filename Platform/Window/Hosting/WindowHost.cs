@@ -41,7 +41,7 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        RaylibLogBridge.WhileOpening(() => Raylib.InitWindow(options.Width, options.Height, options.Title));
+        RaylibLogBridge.WhileOpening(() => Raylib.InitWindow(options.Width, options.Height, options.Title), options.BeforeOpenFailureExit);
         if (!Raylib.IsWindowReady())
         {
             Interlocked.Exchange(ref _open, 0);

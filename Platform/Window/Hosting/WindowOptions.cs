@@ -16,4 +16,10 @@ public sealed record WindowOptions
 
     /// <summary>Frames per second the loop is held to; 0 leaves it to vsync.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// Called on the opening thread when the window cannot be opened, just before the process ends with
+    /// <see cref="WindowHost.OpenFailedExitCode"/>; it may end the process itself for a reason that comes first.
+    /// </summary>
+    public Action? BeforeOpenFailureExit { get; init; }
 }

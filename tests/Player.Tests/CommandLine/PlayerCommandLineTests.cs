@@ -113,6 +113,9 @@ public class PlayerCommandLineTests
     [InlineData("--screenshot-frame", "2")]
     [InlineData("--screenshot-on-log", "Ready")]
     [InlineData("--screenshot", "a.png", "--screenshot-frame", "0")]
+    [InlineData("--screenshot", "a.png", "--screenshot-frame", "x")]
+    [InlineData("--screenshot-frame", "x")]
+    [InlineData("--screenshot", "a.png", "--screenshot-frame", "x", "--screenshot-on-log", "Ready")]
     [InlineData("--screenshot", "a.png", "--screenshot-frame", "2", "--screenshot-on-log", "Ready")]
     [InlineData("--screenshot", "a.png", "--headless")]
     [InlineData("--download-answer", "yes")]
@@ -120,6 +123,7 @@ public class PlayerCommandLineTests
     [InlineData("--until-entered", "--scene", "nowhere")]
     [InlineData("--headless", "--download-answer", "maybe")]
     [InlineData("--no-such-option")]
+    [InlineData("--headless", "maybe")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -4,6 +4,7 @@ using Player.Running;
 
 namespace Player.Tests.Running;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class PlayerLogsTests : IDisposable
 {
     private readonly TempDirectory _temp = new();

@@ -5,6 +5,7 @@ using Player.Running;
 
 namespace Player.Tests.Running;
 
+[Collection(StaticStateCollection.Name)]
 public class StopSignalsTests
 {
     // timeout(1) and terminals often deliver a stop twice.

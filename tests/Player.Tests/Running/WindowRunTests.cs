@@ -42,6 +42,51 @@ public class WindowRunTests
         Assert.Contains("DISPLAY environment variable is missing", run.Errors);
     }
 
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-option")]
+    public void Without_a_display_a_wrong_command_line_is_reported_as_such(params string[] args)
+    {
+        using var temp = new TempDirectory();
+
+        var run = PlayerProcess.RunWithEnvironment(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            [.. args, "--data-dir", temp.File("data")]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}{run.Errors}");
+        Assert.Contains(args[^1], run.Errors);
+        Assert.DoesNotContain("The window could not be opened", run.Errors);
+    }
+
+    // A file where the data directory should be: the run cannot keep its log, cache or settings.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_data_directory_that_cannot_be_made_ends_the_run_with_the_reason(bool headless, bool fromEnvironment)
+    {
+        using var temp = new TempDirectory();
+        var file = temp.File("taken");
+        File.WriteAllText(file, "not a folder");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        List<string> args = headless ? ["--headless", "--frames", "3"] : ["--frames", "3"];
+        if (fromEnvironment)
+        {
+            environment[Platform.Engine.Hosting.AppEnvironment.DataDirectoryVariable] = Path.Combine(file, "data");
+        }
+        else
+        {
+            args.AddRange(["--data-dir", file]);
+        }
+
+        var run = PlayerProcess.RunWithEnvironment(environment, [.. args]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}{run.Errors}");
+        Assert.Contains("The data directory cannot be used", run.Errors);
+        Assert.Contains(file, run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void Help_opens_no_window_and_lists_the_options()
     {
