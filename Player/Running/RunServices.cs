@@ -20,7 +20,9 @@ public sealed class RunServices : IDisposable
         // A flood of one error would push every other entry out of the console's page.
         _consoleFolding = new RepeatFoldingSink([ConsoleLog]);
         _consoleAttachment = EngineLog.Attach(_consoleFolding);
-        EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {CultureInfo.CurrentCulture.Name}, " +
+        // The invariant culture (no language set on the machine) has an empty name.
+        var culture = CultureInfo.CurrentCulture.Name is { Length: > 0 } name ? name : "invariant";
+        EngineLog.Info($"Player starting: platform {AppEnvironment.Platform}, culture {culture}, " +
                        $"data {AppEnvironment.PersistentDataDirectory}{(headless ? ", headless" : "")}");
     }
 

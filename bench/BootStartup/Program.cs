@@ -1,3 +1,4 @@
+using Bench.Shared;
 using System.Globalization;
 
 namespace BootStartup;
@@ -18,7 +19,10 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
-        var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        if (RunCount.Parse(args.FirstOrDefault(), 10, "BootStartup [runs] [player dir]") is not { } runs)
+        {
+            return 2;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("No DISPLAY: start an Xvfb and export DISPLAY (scripts/bench-boot does when none is set).");

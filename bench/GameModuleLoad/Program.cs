@@ -21,7 +21,15 @@ public static class Program
             Console.WriteLine(load.Measure(onceMode).ToString("F4", CultureInfo.InvariantCulture));
             return 0;
         }
-        var runs = args is ["--runs", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 21;
+        if (args is not ([] or ["--runs", _]))
+        {
+            Console.Error.WriteLine("usage: GameModuleLoad [--runs N]");
+            return 2;
+        }
+        if (RunCount.Parse(args is [_, var n] ? n : null, 21, "GameModuleLoad [--runs N]") is not { } runs)
+        {
+            return 2;
+        }
         Console.WriteLine($"game assembly {load.ModuleBytes} bytes");
 
         var cold = ModuleLoad.Modes.ToDictionary(m => m, _ => new List<double>());

@@ -1,3 +1,4 @@
+using Bench.Shared;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -15,7 +16,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        if (RunCount.Parse(args.FirstOrDefault(), 10, "WindowStartup [runs] [player dir]") is not { } runs)
+        {
+            return 2;
+        }
         var root = FindRoot();
         var playerDirectory = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "Player/bin/Release/net10.0");
         var player = Path.Combine(playerDirectory, "Player.dll");
