@@ -143,9 +143,6 @@ internal static unsafe class X11Native
     [DllImport(X11)]
     public static extern void XFreeEventData(nint display, EventCookie* cookie);
 
-    [DllImport(X11)]
-    public static extern int XFlush(nint display);
-
     [DllImport(XInput)]
     public static extern int XIQueryVersion(nint display, ref int major, ref int minor);
 
