@@ -18,7 +18,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly List<CapturedPointerEvent> _captured = [];
     private readonly HashSet<KeyboardKey> _keys = [];
     private PointerEventCapture? _capture;
-    private bool _captureTried;
+    // Counts up to the second poll only, when the capture is opened.
     private int _polls;
     private bool _disposed;
 
@@ -37,11 +37,10 @@ public sealed class RaylibInput : IInputSource, IDisposable
         PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         HasPointer = touching || Raylib.IsCursorOnScreen();
         ReadButton(previous);
-        if (!_captureTried && _polls++ == 1)
+        if (_polls < 2 && ++_polls == 2)
         {
             // Opened in the second frame: the window must be up to find it, nothing can be tapped before the first
             // picture shows, and the first frame stays as quick as it was (opening costs a few milliseconds).
-            _captureTried = true;
             _capture = PointerEventCapture.TryOpen();
         }
         _keys.Clear();
