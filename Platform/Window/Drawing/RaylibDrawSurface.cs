@@ -150,7 +150,6 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
         {
             return cached;
         }
-        Texture2D? texture = null;
         Texture2D loaded = default;
         if (HeldPictures.TryGet(path, out var encoded))
         {
@@ -165,12 +164,13 @@ public sealed class RaylibDrawSurface : IDrawSurface, IDisposable
         {
             loaded = Raylib.LoadTexture(path);
         }
+        Texture2D? texture = null;
         if (loaded.Id != 0)
         {
             Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
             texture = loaded;
         }
-        if (texture is null)
+        else
         {
             EngineLog.Warning($"Picture not found or unreadable: {path}");
         }
