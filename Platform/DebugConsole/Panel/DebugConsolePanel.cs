@@ -196,7 +196,7 @@ public sealed class DebugConsolePanel : Component
         _logPage = ConsoleWidgets.Filling("LogPage", _window, 20, TabHeight + 10, 20, 10);
         for (var i = 0; i < LineCount; i++)
         {
-            var line = ConsoleWidgets.Placed("Line" + i, _logPage, new Vector2(0, i * LineHeight), new Vector2(Width - 40, LineHeight));
+            var line = ConsoleWidgets.Placed("Line" + i, _logPage, new Vector2(0, i * LineHeight), new Vector2(RowWidth, LineHeight));
             _lines[i] = ConsoleWidgets.Label(line, "", LineFontSize, Color.White);
         }
         _optionsPage = ConsoleWidgets.Filling("OptionsPage", _window, 20, TabHeight + 10, 20, 10);
