@@ -10,8 +10,9 @@ namespace Platform.Engine.Ui;
 /// Lays out, hit-tests and draws the canvases of a world. <see cref="Install"/> hooks it into a frame loop: in the
 /// input stage it polls the input source, lays out every canvas and delivers each pointer down and up since the last
 /// frame, in order, to the topmost widget under it (a button on it or on its nearest ancestor gets the press when the
-/// pointer goes up over it again); in the drawing stage it draws the canvases in sort order, each tree depth first (children over parents,
-/// later siblings over earlier ones), and presents. Objects that are inactive, and disabled widgets, are skipped.
+/// pointer goes up over it again); in the drawing stage it draws the canvases in sort order, each tree depth first
+/// (children over parents, later siblings over earlier ones), and presents. Objects that are inactive, and disabled
+/// widgets, are skipped.
 /// </summary>
 public sealed class UiSystem : IFrameRenderer
 {
