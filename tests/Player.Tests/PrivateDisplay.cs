@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 namespace Player.Tests;
@@ -58,6 +59,14 @@ internal sealed unsafe class PrivateDisplay : IDisposable
         }
         Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', arguments)}: exit code {tool.ExitCode}\n{output.Result}{errors.Result}");
     }
+
+    /// <summary>
+    /// Waits until <paramref name="process"/>'s window shows, puts the pointer at (<paramref name="x"/>, <paramref name="y"/>)
+    /// in it and goes on with the xdotool commands <paramref name="then"/>.
+    /// </summary>
+    public void PointIntoWindowOf(Process process, int x, int y, params string[] then) =>
+        XdoTool(["search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(), "--name", ".",
+            "mousemove", "--window", "%1", "--sync", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), .. then]);
 
     /// <summary>Writes what the screen shows now as a PNG and reads it back.</summary>
     public Screenshot Picture(string png)

@@ -32,8 +32,7 @@ public class DebugConsoleWindowTests
                     {
                         return;
                     }
-                    display.XdoTool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(), "--name", ".",
-                        "mousemove", "--window", "%1", "--sync", "270", "480", "key", "F1");
+                    display.PointIntoWindowOf(process, 270, 480, "key", "F1");
                     log = display.PictureWhen(temp.File("console-log.png"), IsConsole);
                     if (log is null)
                     {

@@ -29,8 +29,7 @@ public class QuickTapTests
                 if (PlayerProcess.ReadUntil(process, seen, CheckFailed))
                 {
                     checks++;
-                    display.XdoTool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(), "--name", ".", "mousemove", "--window", "%1", "--sync", "270", "500",
-                        "mousedown", "1", "mouseup", "1");
+                    display.PointIntoWindowOf(process, 270, 500, "mousedown", "1", "mouseup", "1");
                     if (PlayerProcess.ReadUntil(process, seen, CheckFailed))
                     {
                         checks++;
