@@ -22,6 +22,10 @@ public sealed class PlayPackage(string gamePlanPath, string loadingScreenTemplat
     /// <summary>The picture behind the restaurant screen, as the game's start scene names it.</summary>
     public const string BackdropAddress = "Assets/Res/Textures/DiningRoom.png";
 
+    // A look always paints the same bytes, so a process that writes many plans paints each one once.
+    private static readonly Lazy<byte[]> Wallpaper = new(() => DiningRoomPicture.Paint(oakPanels: false));
+    private static readonly Lazy<byte[]> OakPanels = new(() => DiningRoomPicture.Paint(oakPanels: true));
+
     public string GamePlanPath { get; } = Path.GetFullPath(gamePlanPath);
 
     public string LoadingScreenTemplatePath { get; } = Path.GetFullPath(loadingScreenTemplatePath);
@@ -57,7 +61,7 @@ public sealed class PlayPackage(string gamePlanPath, string loadingScreenTemplat
         var note = Path.Combine(workDirectory, $"ContentVersion.{version}.txt");
         File.WriteAllText(note, version + "\n");
         var backdrop = Path.Combine(workDirectory, gameUpdate ? "DiningRoom.oak.png" : "DiningRoom.wallpaper.png");
-        File.WriteAllBytes(backdrop, DiningRoomPicture.Paint(oakPanels: gameUpdate));
+        File.WriteAllBytes(backdrop, (gameUpdate ? OakPanels : Wallpaper).Value);
         entries.Add(Entry(TemplateAddress, "ObjectTemplate", LoadingScreenTemplatePath));
         entries.Add(Entry(BackdropAddress, "TextAsset", backdrop));
         entries.Add(Entry(VersionNoteAddress, "TextAsset", note));

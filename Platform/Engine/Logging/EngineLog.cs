@@ -40,9 +40,11 @@ public static class EngineLog
         Write(new LogEntry(LogLevel.Exception, $"{error.GetType().FullName}: {error.Message}", error));
     }
 
-    public static void Write(in LogEntry entry)
+    public static void Write(in LogEntry entry) => WriteTo(Volatile.Read(ref _sinks), entry);
+
+    /// <summary>Writes <paramref name="entry"/> to each of <paramref name="sinks"/>, whichever of them fails.</summary>
+    internal static void WriteTo(ILogSink[] sinks, in LogEntry entry)
     {
-        var sinks = Volatile.Read(ref _sinks);
         foreach (var sink in sinks)
         {
             try

@@ -12,7 +12,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
     private StreamWriter _writer;
-    private long _length;
 
     /// <param name="maxBytes">The size a file may reach before it is rotated; unlimited when not given.</param>
     public FileLogSink(string path, long maxBytes = long.MaxValue)
@@ -27,7 +26,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         MaxBytes = maxBytes;
         RotatedPath = RotatedPathOf(path);
         _writer = Open(FileMode.Append);
-        _length = _writer.BaseStream.Length;
     }
 
     public string FilePath { get; }
@@ -46,12 +44,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var bytes = Encoding.UTF8.GetByteCount(line);
         lock (_gate)
         {
-            if (_length > 0 && _length + bytes > MaxBytes)
+            // Every line is flushed, so the stream's position is the file's length.
+            var length = _writer.BaseStream.Position;
+            if (length > 0 && length + bytes > MaxBytes)
             {
                 Rotate();
             }
             _writer.Write(line);
-            _length += bytes;
         }
     }
 
@@ -76,7 +75,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // The file cannot be moved (held open elsewhere): starting it afresh still keeps the cap.
             _writer = Open(FileMode.Create);
         }
-        _length = 0;
     }
 
     private StreamWriter Open(FileMode mode) =>

@@ -98,20 +98,8 @@ public sealed class RepeatFoldingSink : ILogSink, IDisposable
         place.Suppressed = 0;
     }
 
-    private void Pass(in LogEntry entry)
-    {
-        foreach (var target in _targets)
-        {
-            try
-            {
-                target.Write(entry);
-            }
-            catch
-            {
-                // As in the engine log itself: one broken target must not keep the entry from the others.
-            }
-        }
-    }
+    // One broken target must not keep the entry from the others.
+    private void Pass(in LogEntry entry) => EngineLog.WriteTo(_targets, entry);
 
     private sealed class Place(LogLevel level, string text, long now)
     {

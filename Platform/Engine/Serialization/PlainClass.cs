@@ -26,18 +26,15 @@ internal sealed class PlainClass
     /// <summary>The description of <paramref name="type"/>, or null when the serializer might read it differently.</summary>
     public static PlainClass? Describe(Type type)
     {
-        // An object field keeps the JSON tree itself.
-        if (!type.IsClass || type.IsAbstract || type.IsArray || type.ContainsGenericParameters ||
-            type == typeof(string) || type == typeof(object) ||
+        // An object field keeps the JSON tree itself. Collections (texts, arrays and JSON trees among them) are
+        // enumerable, and delegates have no parameterless constructor.
+        if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters || type == typeof(object) ||
             typeof(IEnumerable).IsAssignableFrom(type) || typeof(ISerializable).IsAssignableFrom(type) ||
-            typeof(Delegate).IsAssignableFrom(type) || typeof(JToken).IsAssignableFrom(type) ||
             type.GetConstructor(Type.EmptyTypes) is null)
         {
             return null;
         }
         const BindingFlags members = BindingFlags.Public | BindingFlags.Instance;
-        var fields = type.GetFields(members);
-        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             if (t.GetCustomAttributes(false).Any(a => a is not SerializableAttribute && !IsCompilerNote(a)) ||
@@ -46,8 +43,10 @@ internal sealed class PlainClass
                 return null;
             }
         }
+        var fields = type.GetFields(members);
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         if (type.GetProperties(members).Length > 0 ||
-            fields.Any(f => f.IsInitOnly || f.IsLiteral || f.Name.EndsWith("Specified", StringComparison.Ordinal) ||
+            fields.Any(f => f.IsInitOnly || f.Name.EndsWith("Specified", StringComparison.Ordinal) ||
                             f.GetCustomAttributes(false).Any(a => !IsCompilerNote(a)) || !names.Add(f.Name)))
         {
             return null;

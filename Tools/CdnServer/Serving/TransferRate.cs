@@ -44,12 +44,12 @@ public readonly record struct TransferRate
         {
             throw new FormatException($"\"{text}\" is not a rate: write a number of bytes a second, with a unit if wanted (800KB, 2MiB)");
         }
-        var bytes = number * factor;
-        if (bytes < 1 || bytes > long.MaxValue)
+        // Compared before multiplying: a number near the largest decimal times a unit would overflow it.
+        if (number > (decimal)long.MaxValue / factor || number * factor < 1)
         {
             throw new FormatException($"\"{text}\" is outside the rates this server can keep (1 byte to {long.MaxValue} bytes a second)");
         }
-        return new TransferRate((long)bytes);
+        return new TransferRate((long)(number * factor));
     }
 
     public override string ToString() => BytesPerSecond.ToString(CultureInfo.InvariantCulture) + " bytes/s";

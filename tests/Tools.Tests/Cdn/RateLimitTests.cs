@@ -77,6 +77,7 @@ public sealed class RateLimitTests : IDisposable
     [InlineData("2MiB/min")]
     [InlineData("1e6")]
     [InlineData("99999999999GiB")]
+    [InlineData("79228162514264337593543950335KiB")]
     public void Anything_else_is_refused_with_the_text_in_the_message(string text)
     {
         var refused = Assert.Throws<FormatException>(() => TransferRate.Parse(text));
