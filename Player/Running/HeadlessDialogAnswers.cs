@@ -14,6 +14,9 @@ public sealed class HeadlessDialogAnswers(ShellScreen screen, bool? downloadAnsw
     /// <summary>The option that gives the download question's answer.</summary>
     public const string AnswerOption = "--download-answer";
 
+    private BootloaderPanel? _panel;
+    private (DialogController? Question, DialogController? Retry, DialogController? Age) _dialogs;
+
     /// <summary>Answers what it can and gives a message for a dialog on the screen that it cannot answer, or null.</summary>
     public string? Unanswerable()
     {
@@ -21,7 +24,15 @@ public sealed class HeadlessDialogAnswers(ShellScreen screen, bool? downloadAnsw
         {
             return null;
         }
-        if (Shown(panel, "agreeDialogController") is { } question)
+        if (!ReferenceEquals(panel, _panel))
+        {
+            // The template wires the dialogs when it makes the panel: read once per panel, not in every frame.
+            _panel = panel;
+            _dialogs = (WiredField.Of<DialogController>(panel, "agreeDialogController"),
+                WiredField.Of<DialogController>(panel, "retryDialogController"),
+                WiredField.Of<DialogController>(panel, "ageTipsDialogController"));
+        }
+        if (Shown(_dialogs.Question) is { } question)
         {
             if (downloadAnswer is not { } agree)
             {
@@ -37,15 +48,14 @@ public sealed class HeadlessDialogAnswers(ShellScreen screen, bool? downloadAnsw
             button.Press();
             return null;
         }
-        if (Shown(panel, "retryDialogController") is { } retry)
+        if (Shown(_dialogs.Retry) is { } retry)
         {
             return Describe("the retry dialog", retry) + ".";
         }
-        return Shown(panel, "ageTipsDialogController") is { } age ? Describe("the age notice", age) + "." : null;
+        return Shown(_dialogs.Age) is { } age ? Describe("the age notice", age) + "." : null;
     }
 
-    private static DialogController? Shown(BootloaderPanel panel, string field) =>
-        WiredField.Of<DialogController>(panel, field) is { Owner.ActiveInHierarchy: true } dialog ? dialog : null;
+    private static DialogController? Shown(DialogController? dialog) => dialog is { Owner.ActiveInHierarchy: true } ? dialog : null;
 
     private static string Describe(string which, DialogController dialog)
     {

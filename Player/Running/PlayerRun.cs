@@ -121,8 +121,8 @@ public sealed class PlayerRun(PlayerOptions options)
             : null;
         var limit = new RunLimit(Options.Frames, Options.Seconds);
         var times = Options.FrameTimesPath is { } timesPath ? new FrameTimeRecorder(timesPath) : null;
-        var loadingScreen = new LoadingScreenWatch(world);
         var screen = new ShellScreen(world);
+        var loadingScreen = new LoadingScreenWatch(screen);
         var answers = Options.Headless ? new HeadlessDialogAnswers(screen, Options.DownloadAnswer) : null;
         var stops = Options.UntilEntered ? new StartupStopWatch(screen) : null;
         using var stopsAttachment = stops is null ? null : EngineLog.Attach(stops);

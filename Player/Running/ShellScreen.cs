@@ -23,7 +23,7 @@ public sealed class ShellScreen(World world)
         {
             if ((_panel is null || _panel.IsDestroyed) && Bootstrap is { } bootstrap)
             {
-                // Looked for once a frame until it opens; the list is kept so that looking allocates nothing.
+                // Looked for each time it is asked for until it opens; the list is kept so that looking allocates nothing.
                 bootstrap.GetComponentsInTree(_found);
                 _panel = _found.Count > 0 ? _found[0] : null;
                 _found.Clear();
